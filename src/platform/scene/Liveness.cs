@@ -1,0 +1,16 @@
+namespace Woodhaul.Platform;
+
+/// <summary>
+/// The game's rule for references: a destroyed object or component counts as none.
+/// </summary>
+public static class Liveness
+{
+    /// <summary>True when the component is set and neither it nor its object has been destroyed.</summary>
+    public static bool IsLive(this Component? c) => c is not null && !c.IsDestroyed;
+
+    /// <summary>True when the object is set and not destroyed.</summary>
+    public static bool IsLive(this SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>True when the transform is set and its object not destroyed.</summary>
+    public static bool IsLive(this Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
+}

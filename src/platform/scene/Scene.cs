@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Woodhaul.Platform;
+
+/// <summary>
+/// One loaded scene: its objects, the components in hook order, its physics world and the
+/// pending destructions. Built by a scene builder and thrown away whole on a reload.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _ordered = new(256);
+    private readonly List<Component> _snapshot = new(256);
+    private int _orderedVersion;
+    private int _snapshotVersion = -1;
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBuffer = new();
+    private readonly List<(SceneObject obj, double at)> _timedDestroy = new();
+    private readonly List<SceneObject> _destroyAtEnd = new();
+    private readonly List<Component> _componentDestroyAtEnd = new();
+    private readonly List<SceneObject> _destroyBuffer = new();
+    private int _buildDepth;
+    private long _serial;
+
+    internal Scene(Engine engine, int buildIndex, string name)
+    {
+        Engine = engine;
+        BuildIndex = buildIndex;
+        Name = name;
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The engine running this scene.</summary>
+    public Engine Engine { get; }
+    /// <summary>Index of the scene in the engine's scene list.</summary>
+    public int BuildIndex { get; }
+    /// <summary>The scene's name.</summary>
+    public string Name { get; }
+    /// <summary>The scene's physics world.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>Root objects in creation order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>Every live component in hook order.</summary>
+    public IReadOnlyList<Component> Components => _ordered;
+    /// <summary>Number of live scene objects (for soak checks).</summary>
+    public int ObjectCount { get; private set; }
+    /// <summary>True once the scene has been unloaded.</summary>
+    public bool IsUnloaded { get; internal set; }
+
+    internal long NextSerial() => ++_serial;
+
+    /// <summary>Creates an empty object, optionally under a parent (local pose identity).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        ObjectCount++;
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+        else _roots.Add(o);
+        return o;
+    }
+
+    /// <summary>Opens a build scope: creation hooks of components added inside wait until the outermost scope ends.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    /// <summary>Closes a build scope; at the outermost one, runs the pending creation hooks in addition order.</summary>
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--_buildDepth > 0) return;
+        // Creation hooks may instantiate more objects; those join the list and run too.
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var c = _pendingCreate[i];
+            if (!c.Destroyed && !c.Created && c.SceneObject.ActiveInHierarchy) Create(c);
+        }
+        _pendingCreate.Clear();
+    }
+
+    /// <summary>Builds a template at a world position and rotation, optionally under a parent, then runs its creation hooks.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        BeginBuild();
+        SceneObject o;
+        try
+        {
+            o = template.Build(this);
+            if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+        }
+        finally { EndBuild(); }
+        return o;
+    }
+
+    /// <summary>Builds a template at its own pose (as the template leaves it).</summary>
+    public SceneObject Instantiate(ObjectTemplate template)
+    {
+        BeginBuild();
+        try { return template.Build(this); }
+        finally { EndBuild(); }
+    }
+
+    /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay <= 0f) _destroyAtEnd.Add(obj);
+        else _timedDestroy.Add((obj, Engine.Clock.Time + delay));
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.IsDestroyed) _componentDestroyAtEnd.Add(component);
+    }
+
+    /// <summary>Destroys an object and its subtree now.</summary>
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].SceneObject);
+        var comps = obj.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], removeFromObject: false);
+        obj.IsDestroyed = true;
+        ObjectCount--;
+        if (obj.Transform.Parent == null) _roots.Remove(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    /// <summary>Removes one component now.</summary>
+    public void DestroyNow(Component component) => DestroyComponentCore(component, removeFromObject: true);
+
+    private void DestroyComponentCore(Component c, bool removeFromObject)
+    {
+        if (c.Destroyed) return;
+        bool wasActive = c.Created && c.IsActiveAndEnabled;
+        c.Destroyed = true;
+        if (wasActive) c.OnDisabled();
+        if (c.Created) c.OnDestroyed();
+        Engine.Sequences.StopAll(c);
+        _ordered.Remove(c);
+        _orderedVersion++;
+        if (removeFromObject) c.SceneObject.RemoveComponent(c);
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindWithTag(r.Transform, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindWithTag(Transform t, string tag)
+    {
+        if (t.SceneObject.CompareTag(tag) && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        foreach (var c in t.Children)
+        {
+            var f = FindWithTag(c, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in hook order.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        for (int i = 0; i < _ordered.Count; i++)
+            if (_ordered[i] is T t) into.Add(t);
+    }
+
+    /// <summary>The first live component of type T, or null.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        for (int i = 0; i < _ordered.Count; i++)
+            if (_ordered[i] is T t) return t;
+        return null;
+    }
+
+    // ---- engine-facing ----
+
+    internal void ComponentAdded(Component c)
+    {
+        c.Serial = NextSerial();
+        InsertOrdered(c);
+        if (_buildDepth > 0 || c.SceneObject.Building) _pendingCreate.Add(c);
+        else if (c.SceneObject.ActiveInHierarchy) Create(c);
+    }
+
+    private void InsertOrdered(Component c)
+    {
+        int lo = 0, hi = _ordered.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var m = _ordered[mid];
+            if (m.SortOrder < c.SortOrder || (m.SortOrder == c.SortOrder && m.Serial < c.Serial)) lo = mid + 1;
+            else hi = mid;
+        }
+        _ordered.Insert(lo, c);
+        _orderedVersion++;
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        c.SceneObject.EverActivated = true;
+        c.OnCreate();
+        if (!c.Destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy) c.OnEnabled();
+        if (!c.Destroyed) _pendingStart.Add(c);
+    }
+
+    internal void HierarchyActivationChanged(SceneObject root, bool nowActive)
+    {
+        if (_buildDepth > 0 && nowActive)
+        {
+            // Creation of the subtree waits for the end of the build.
+            return;
+        }
+        Walk(root.Transform, nowActive, isRoot: true);
+    }
+
+    private void Walk(Transform t, bool nowActive, bool isRoot)
+    {
+        var o = t.SceneObject;
+        if (!isRoot && !o.ActiveSelf) return; // its own subtree was already inactive and stays so
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.Destroyed) continue;
+            if (nowActive)
+            {
+                if (!c.Created) Create(c);
+                else if (c.Enabled) c.OnEnabled();
+            }
+            else if (c.Created && c.Enabled) c.OnDisabled();
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], nowActive, isRoot: false);
+    }
+
+    /// <summary>Runs pending first-frame hooks of components that are active and enabled, in hook order.</summary>
+    internal void RunFirstFrameHooks()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBuffer.Clear();
+            for (int i = _pendingStart.Count - 1; i >= 0; i--)
+            {
+                var c = _pendingStart[i];
+                if (c.Destroyed) { _pendingStart.RemoveAt(i); continue; }
+                if (!c.IsActiveAndEnabled) continue; // waits until enabled
+                _startBuffer.Add(c);
+                _pendingStart.RemoveAt(i);
+            }
+            if (_startBuffer.Count == 0) return;
+            _startBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial));
+            for (int i = 0; i < _startBuffer.Count; i++)
+            {
+                var c = _startBuffer[i];
+                if (c.Destroyed || c.Started) continue;
+                c.Started = true;
+                c.OnFirstFrame();
+            }
+        }
+    }
+
+    private List<Component> Snapshot()
+    {
+        if (_snapshotVersion != _orderedVersion)
+        {
+            _snapshot.Clear();
+            _snapshot.AddRange(_ordered);
+            _snapshotVersion = _orderedVersion;
+        }
+        return _snapshot;
+    }
+
+    internal void RunPhysicsHooks()
+    {
+        var list = Snapshot();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.HasPhysicsHook && c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+        }
+    }
+
+    internal void RunFrameHooks()
+    {
+        var list = Snapshot();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.HasFrameHook && c.Started && c.IsActiveAndEnabled) c.OnFrame();
+        }
+    }
+
+    /// <summary>Destroys what is due at the end of this frame.</summary>
+    internal void RunDestructions()
+    {
+        for (int i = 0; i < _componentDestroyAtEnd.Count; i++) DestroyNow(_componentDestroyAtEnd[i]);
+        _componentDestroyAtEnd.Clear();
+        double now = Engine.Clock.Time;
+        for (int i = _timedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroy[i].at <= now + 1e-9)
+            {
+                _destroyAtEnd.Add(_timedDestroy[i].obj);
+                _timedDestroy.RemoveAt(i);
+            }
+        }
+        if (_destroyAtEnd.Count == 0) return;
+        _destroyBuffer.Clear();
+        _destroyBuffer.AddRange(_destroyAtEnd);
+        _destroyAtEnd.Clear();
+        for (int i = 0; i < _destroyBuffer.Count; i++) DestroyNow(_destroyBuffer[i]);
+        _destroyBuffer.Clear();
+    }
+
+    internal void Unload()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) DestroyNow(_roots[i]);
+        _timedDestroy.Clear();
+        _destroyAtEnd.Clear();
+        Physics.Dispose();
+        IsUnloaded = true;
+    }
+}
