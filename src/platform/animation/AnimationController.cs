@@ -78,6 +78,16 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <summary>The lowest layer that has a state of the name, or -1.</summary>
+    public int LayerOf(string stateName)
+    {
+        int best = -1;
+        for (int i = 0; i < _states.Count; i++)
+            if (string.Equals(_states[i].Name, stateName, StringComparison.Ordinal) && (best < 0 || _states[i].Layer < best))
+                best = _states[i].Layer;
+        return best;
+    }
+
     /// <summary>True when a state of the name exists on any layer.</summary>
     public bool HasState(string stateName)
     {

@@ -1,0 +1,6 @@
+namespace Woodhaul.Game.Content;
+
+/// <summary>Worker templates' tuning from content/game.json ("Workers").</summary>
+public sealed class WorkerConfig
+{
+}

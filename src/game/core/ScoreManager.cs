@@ -1,0 +1,57 @@
+using System.Globalization;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Game;
+
+/// <summary>The coin balance: adds coins for logs and level rewards, shows it on every coin label.</summary>
+public sealed class ScoreManager : Component
+{
+    /// <summary>The registered score manager.</summary>
+    public static ScoreManager? Instance;
+
+    /// <summary>Every label that shows the coin balance.</summary>
+    public StyledText[] TotalScoreTexts = Array.Empty<StyledText>();
+    /// <summary>Unused.</summary>
+    public int LocalScore;
+    /// <summary>Unused.</summary>
+    public int levelScore;
+
+    /// <summary>The stored coin balance.</summary>
+    public int TotalCurrentScore
+    {
+        get => Engine.Store.GetInt("TotalCurrentScore", 0);
+        set => Engine.Store.SetInt("TotalCurrentScore", value);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        if (!Instance.IsLive()) Instance = this;
+        UpdateTotalScore();
+    }
+
+    /// <summary>Shows the balance on every label.</summary>
+    public void UpdateTotalScore()
+    {
+        int balance = TotalCurrentScore;
+        Engine.Log.Error("TotalCurrentScore", balance);
+        string text = balance.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < TotalScoreTexts.Length; i++) TotalScoreTexts[i].Value = text;
+    }
+
+    /// <summary>Adds coins, refreshes the labels and the shop.</summary>
+    public void AddScore(int amount)
+    {
+        TotalCurrentScore = TotalCurrentScore + amount;
+        UpdateTotalScore();
+        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
+    }
+
+    /// <summary>Adds the reward of the level just won: 100 × the advanced level index − 100.</summary>
+    public void AddLevelScore()
+    {
+        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+        TotalCurrentScore = TotalCurrentScore + 100 * level - 100;
+        UpdateTotalScore();
+    }
+}

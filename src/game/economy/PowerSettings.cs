@@ -1,0 +1,188 @@
+using System.Globalization;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Game;
+
+/// <summary>
+/// The upgrade shop: more workers and a harder hit, each with a stored level, a rising price and a
+/// cap; the step sizes come from progression tables chosen by the level index at the first frame.
+/// Runs its first frame before the truck's, so the crew build sees the stored crew size.
+/// </summary>
+[ExecutionOrder(-500)]
+public sealed class PowerSettings : Component
+{
+    /// <summary>The registered shop.</summary>
+    public static PowerSettings? Instance;
+
+    /// <summary>Shown while the crew is below its cap.</summary>
+    public SceneObject? PowerWorkerMaxMaxText;
+    /// <summary>Shown when the crew has reached its cap.</summary>
+    public SceneObject? PowerWorkerMaxText;
+    /// <summary>Shown while the damage is below its cap.</summary>
+    public SceneObject? PowerWorkerDamageMaxText;
+    /// <summary>Shown when the damage has reached its cap.</summary>
+    public SceneObject? PowerWorkerDamageText;
+    /// <summary>Workers button look: 0 unavailable, 1 available.</summary>
+    public Sprite[] shopimages = Array.Empty<Sprite>();
+    /// <summary>Damage button look: 0 unavailable, 1 available.</summary>
+    public Sprite[] DamageImages = Array.Empty<Sprite>();
+    /// <summary>Truck models; every refresh hides all of them.</summary>
+    public SceneObject[] carModels = Array.Empty<SceneObject>();
+    /// <summary>The workers button's image (the button sits on the same object).</summary>
+    public Image? imgWorkerShop;
+    /// <summary>The damage button's image (the button sits on the same object).</summary>
+    public Image? imgDamageNumber;
+    /// <summary>Cap of the crew size.</summary>
+    public int maxWorkerCount = 30;
+    /// <summary>Cap of the worker damage.</summary>
+    public int maxWorkerDamage = 3;
+    /// <summary>Progression table of the workers upgrade.</summary>
+    public PowerUpdateClass[] WorkerCountData = Array.Empty<PowerUpdateClass>();
+    /// <summary>Progression table of the damage upgrade.</summary>
+    public PowerUpdateClass[] WorkerDamageData = Array.Empty<PowerUpdateClass>();
+    /// <summary>Truck settings per damage level.</summary>
+    public CarSettings[] TruckSettings = Array.Empty<CarSettings>();
+    /// <summary>Default of the stored crew size.</summary>
+    public int startingWorkersCount;
+    /// <summary>Default of the stored worker damage.</summary>
+    public int startingWorkerDamageRate;
+    /// <summary>Default of the stored workers price.</summary>
+    public float startingPriceWorkersCount;
+    /// <summary>Default of the stored damage price.</summary>
+    public float startingPriceWorkerDamage;
+    /// <summary>Price step of the workers upgrade for this level.</summary>
+    public int currentWorkersCountPriceIncreaseValue;
+    /// <summary>Workers added per upgrade for this level.</summary>
+    public int currentWorkersCountIncreaseValue;
+    /// <summary>Price step of the damage upgrade for this level.</summary>
+    public int currentWorkerDamagePriceIncreaseValue;
+    /// <summary>Damage added per upgrade for this level.</summary>
+    public int currentWorkerDamageIncreaseValue;
+
+    /// <summary>Stored crew size, lead worker included.</summary>
+    public int WorkerCount { get => Engine.Store.GetInt("WorkerCount", startingWorkersCount); set => Engine.Store.SetInt("WorkerCount", value); }
+    /// <summary>Stored damage of one hit.</summary>
+    public int WorkerDamageRate { get => Engine.Store.GetInt("WorkerDamageRate", startingWorkerDamageRate); set => Engine.Store.SetInt("WorkerDamageRate", value); }
+    /// <summary>Stored price of the next workers upgrade.</summary>
+    public float PricePowerWorkersCount { get => Engine.Store.GetFloat("PricePowerWorkersCount", startingPriceWorkersCount); set => Engine.Store.SetFloat("PricePowerWorkersCount", value); }
+    /// <summary>Stored price of the next damage upgrade.</summary>
+    public float PricePowerWorkerDamage { get => Engine.Store.GetFloat("PricePowerWorkerDamage", startingPriceWorkerDamage); set => Engine.Store.SetFloat("PricePowerWorkerDamage", value); }
+    /// <summary>1 + workers upgrades bought.</summary>
+    public int CurrentPowerFireRateLevel { get => Engine.Store.GetInt("CurrentPowerFireRateLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireRateLevel", value); }
+    /// <summary>1 + damage upgrades bought.</summary>
+    public int CurrentPowerFireDamageLevel { get => Engine.Store.GetInt("CurrentPowerFireDamageLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireDamageLevel", value); }
+
+    private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance!.TotalCurrentScore : 0;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+        Engine.Log.Error("", level);
+        for (int i = 0; i < WorkerCountData.Length; i++)
+        {
+            if (level > WorkerCountData[i].afterLevelIndex)
+            {
+                currentWorkersCountIncreaseValue = WorkerCountData[i].powerIncreseBy;
+                currentWorkersCountPriceIncreaseValue = WorkerCountData[i].priceIncreseby;
+            }
+        }
+        for (int i = 0; i < WorkerDamageData.Length; i++)
+        {
+            if (level > WorkerDamageData[i].afterLevelIndex)
+            {
+                currentWorkerDamageIncreaseValue = WorkerDamageData[i].powerIncreseBy;
+                currentWorkerDamagePriceIncreaseValue = WorkerDamageData[i].priceIncreseby;
+            }
+        }
+        UpdatePowerSettings();
+    }
+
+    /// <summary>Refreshes the mirrors, price labels, cap labels and both buttons.</summary>
+    public void UpdatePowerSettings()
+    {
+        int workers = WorkerCount;
+        int damage = WorkerDamageRate;
+        if (WorkerManager.Instance.IsLive())
+        {
+            WorkerManager.Instance!.WorkerCount = workers;
+            WorkerManager.Instance!.WorkerDamage = damage;
+        }
+        RefreshPriceLabels();
+        bool workersBelowCap = workers < maxWorkerCount;
+        PowerWorkerMaxMaxText?.SetActive(workersBelowCap);
+        PowerWorkerMaxText?.SetActive(!workersBelowCap);
+        bool damageBelowCap = damage < maxWorkerDamage;
+        PowerWorkerDamageMaxText?.SetActive(damageBelowCap);
+        PowerWorkerDamageText?.SetActive(!damageBelowCap);
+        for (int i = 0; i < carModels.Length; i++) carModels[i].SetActive(false);
+        float coins = Coins;
+        SetButton(imgWorkerShop, shopimages, PricePowerWorkersCount <= coins && workersBelowCap);
+        SetButton(imgDamageNumber, DamageImages, PricePowerWorkerDamage <= coins && damageBelowCap);
+    }
+
+    /// <summary>Buys the workers upgrade when affordable and not above the cap.</summary>
+    public void OnPressWorkersCountIncrease()
+    {
+        float price = PricePowerWorkersCount;
+        if (price <= Coins && WorkerCount <= maxWorkerCount)
+        {
+            ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            Engine.Log.Error("upgrade Power");
+            WorkerCount = WorkerCount + currentWorkersCountIncreaseValue;
+            PricePowerWorkersCount = PricePowerWorkersCount + currentWorkersCountPriceIncreaseValue;
+            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance!.WorkerCount = WorkerCount;
+            RefreshPriceLabels();
+            CurrentPowerFireRateLevel = CurrentPowerFireRateLevel + 1;
+            ScoreManager.Instance!.UpdateTotalScore();
+            if (PlayerController.Instance.IsLive()) PlayerController.Instance!.AddAICharacter();
+        }
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+        UpdatePowerSettings();
+    }
+
+    /// <summary>Buys the damage upgrade when affordable and not above the cap.</summary>
+    public void OnPressWorkerDamageIncrease()
+    {
+        float price = PricePowerWorkerDamage;
+        if (price <= Coins && WorkerDamageRate <= maxWorkerDamage)
+        {
+            ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            Engine.Log.Error("upgrade Power", WorkerDamageRate);
+            Engine.Log.Error("currentWorkerDamageIncreaseValue", currentWorkerDamageIncreaseValue);
+            WorkerDamageRate = WorkerDamageRate + currentWorkerDamageIncreaseValue;
+            Engine.Log.Error("upgrade Power", WorkerDamageRate);
+            PricePowerWorkerDamage = PricePowerWorkerDamage + currentWorkerDamagePriceIncreaseValue;
+            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance!.WorkerDamage = WorkerDamageRate;
+            CurrentPowerFireDamageLevel = CurrentPowerFireDamageLevel + 1;
+            ScoreManager.Instance!.UpdateTotalScore();
+        }
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+        UpdatePowerSettings();
+    }
+
+    private void RefreshPriceLabels()
+    {
+        var ui = UIManager.Instance;
+        if (!ui.IsLive()) return;
+        if (ui!.BulletWorkerCountPriceText != null) ui.BulletWorkerCountPriceText.Value = FloatText(PricePowerWorkersCount);
+        if (ui.BulletWorkerDamagePriceText != null) ui.BulletWorkerDamagePriceText.Value = FloatText(PricePowerWorkerDamage);
+    }
+
+    /// <summary>A float's default text: whole values show without decimals.</summary>
+    public static string FloatText(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetButton(Image? image, Sprite[] sprites, bool available)
+    {
+        if (image == null) return;
+        if (sprites.Length >= 2) image.Sprite = sprites[available ? 1 : 0];
+        var button = image.SceneObject.GetComponent<Button>();
+        if (button != null) button.Interactable = available;
+    }
+}
