@@ -18,8 +18,8 @@ public static class GameBoot
     {
         var engine = new Engine(services);
         engine.AddScene("game", s => GameScene.Build(s, content));
-        engine.AddScene("water", s => { _ = s; });
-        engine.AddScene("roam", s => { _ = s; });
+        engine.AddScene("water", s => WaterScene.Build(s, content));
+        engine.AddScene("roam", s => RoamScene.Build(s, content));
         engine.LoadScene(sceneIndex);
         return engine;
     }

@@ -12,6 +12,7 @@ public static class GameScene
         var ctx = new SceneContext(scene, content);
         CameraBuilder.Build(ctx);
         TruckBuilder.Build(ctx);
-        LevelBuilder.Build(ctx);
+        _ = LevelBuilder.BuildCatalogue(ctx);
+        SpawnerBuilder.AddTo(ctx);
     }
 }

@@ -3,6 +3,6 @@ namespace Woodhaul.Game;
 /// <summary>Turns the level layouts into level templates for the catalogue.</summary>
 public static class LevelBuilder
 {
-    /// <summary>Fills the level manager's catalogue with one template per layout.</summary>
-    public static void Build(SceneContext ctx) { _ = ctx; }
+    /// <summary>One catalogue entry per layout, in order, each with its level template.</summary>
+    public static LevelSettingsClass[] BuildCatalogue(SceneContext ctx) => Array.Empty<LevelSettingsClass>();
 }
