@@ -16,7 +16,7 @@ namespace Woodhaul.Platform;
 /// 7. tweens;
 /// 8. drawing (the host's renderer);
 /// 9. sequences waiting for the end of the frame;
-/// 10. destruction of objects due this frame; a requested scene load; the store's flush.
+/// 10. destruction of objects due this frame; the store's flush (and the file log's); a requested scene load.
 /// The frame's length is capped at <see cref="MaxFrameDelta"/>, so a stall (a debugger, a hung disk)
 /// slows the game down for a moment instead of spiralling into catch-up steps.
 /// </remarks>
@@ -108,10 +108,14 @@ public sealed class Engine
     public void RunFrame(float deltaSeconds, IFrameRenderer? renderer = null)
     {
         var scene = ActiveScene ?? throw new InvalidOperationException("no scene loaded");
-        float dt = Math.Clamp(deltaSeconds, 0f, MaxFrameDelta);
+        // A host that measured nonsense (a negative or undefined delta) gets an empty frame.
+        float dt = float.IsNaN(deltaSeconds) ? 0f : Math.Clamp(deltaSeconds, 0f, MaxFrameDelta);
         Clock.FrameCount++;
-        Clock.FrameTime = Clock.Time + dt;
+        Clock.FrameTime = Clock.FrameTime + dt;
         Clock.FrameDeltaTime = dt;
+        // First-frame hooks belong to this frame: a wait or a delayed destruction they start counts from its time.
+        Clock.Time = Clock.FrameTime;
+        Clock.DeltaTime = dt;
 
         scene.RunFirstFrameHooks();
 
@@ -144,6 +148,7 @@ public sealed class Engine
         Sequences.RunEndOfFramePhase();
         scene.RunDestructions();
         Store.Flush();
+        if (Log is FileLog fileLog) fileLog.Flush();
 
         if (_requestedScene >= 0)
         {
@@ -156,7 +161,9 @@ public sealed class Engine
     /// <summary>Runs frames of <paramref name="frameSeconds"/> until the clock has advanced by <paramref name="seconds"/>.</summary>
     public void RunFor(float seconds, float frameSeconds = 1f / 60f)
     {
-        double end = Clock.Time + seconds - 1e-9;
+        // Frames longer than the cap advance the clock by the cap only, and an empty frame never ends the loop.
+        if (!(frameSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "frames must take time");
+        double end = Clock.Time + seconds - GameClock.TimeEpsilon;
         while (Clock.Time < end) RunFrame(frameSeconds);
     }
 }

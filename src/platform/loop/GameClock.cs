@@ -8,6 +8,13 @@ public sealed class GameClock
     /// <summary>The fixed physics step in seconds.</summary>
     public const float FixedStep = 0.02f;
 
+    /// <summary>
+    /// Slack when a wait or a delayed destruction is compared with the clock. Frame lengths and
+    /// waits are 32-bit floats, so 10 frames of 0.03 s add up to a hair under 0.3 s; far below any
+    /// frame, this keeps such a wait from running one frame late.
+    /// </summary>
+    public const double TimeEpsilon = 1e-5;
+
     /// <summary>Game time in seconds at the current frame (or, inside a physics step, at that step).</summary>
     public double Time { get; internal set; }
     /// <summary>Length of the current frame in seconds; inside a physics step, the fixed step.</summary>

@@ -39,9 +39,14 @@ public abstract class Component
         set
         {
             if (_enabled == value) return;
+            bool wasActive = IsActiveAndEnabled;
             _enabled = value;
-            if (value && Created && SceneObject.ActiveInHierarchy) OnEnabled();
-            if (!value && Created) OnDisabled();
+            // On an inactive object the enable state changes silently: its hooks ran (or will run) with the object.
+            if (Created && !Destroyed && wasActive != IsActiveAndEnabled)
+            {
+                if (value) OnEnabled();
+                else OnDisabled();
+            }
             EnabledChanged();
         }
     }

@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentDestroyAtEnd = new();
     private readonly List<SceneObject> _destroyBuffer = new();
+    private readonly Stack<List<Component>> _batchPool = new();
     private int _buildDepth;
     private long _serial;
 
@@ -55,27 +56,46 @@ public sealed class Scene
     {
         var o = new SceneObject(this, name);
         ObjectCount++;
+        _roots.Add(o);
         if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
-        else _roots.Add(o);
         return o;
     }
 
     /// <summary>Opens a build scope: creation hooks of components added inside wait until the outermost scope ends.</summary>
     public void BeginBuild() => _buildDepth++;
 
-    /// <summary>Closes a build scope; at the outermost one, runs the pending creation hooks in addition order.</summary>
+    /// <summary>
+    /// Closes a build scope; at the outermost one, runs the pending creation hooks in hook order
+    /// (execution order, then addition order).
+    /// </summary>
     public void EndBuild()
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        // Creation hooks may instantiate more objects; those join the list and run too.
-        for (int i = 0; i < _pendingCreate.Count; i++)
-        {
-            var c = _pendingCreate[i];
-            if (!c.Destroyed && !c.Created && c.SceneObject.ActiveInHierarchy) Create(c);
-        }
+        if (_pendingCreate.Count == 0) return;
+        // The batch is taken out first: a creation hook that instantiates a template gets that
+        // template's creation hooks run at once, inside its own batch, not mixed into this one.
+        var batch = _batchPool.Count > 0 ? _batchPool.Pop() : new List<Component>(_pendingCreate.Count);
+        batch.AddRange(_pendingCreate);
         _pendingCreate.Clear();
+        batch.Sort(HookOrder);
+        try
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var c = batch[i];
+                if (!c.Destroyed && !c.Created && c.SceneObject.ActiveInHierarchy) Create(c);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _batchPool.Push(batch);
+        }
     }
+
+    private static readonly Comparison<Component> HookOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial);
 
     /// <summary>Builds a template at a world position and rotation, optionally under a parent, then runs its creation hooks.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -125,7 +145,7 @@ public sealed class Scene
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], removeFromObject: false);
         obj.IsDestroyed = true;
         ObjectCount--;
-        if (obj.Transform.Parent == null) _roots.Remove(obj);
+        if (obj.Transform.Parent == null) RemoveRoot(obj);
         obj.Transform.DetachFromParentForDestroy();
     }
 
@@ -184,6 +204,21 @@ public sealed class Scene
 
     // ---- engine-facing ----
 
+    /// <summary>Keeps the root list in step when an object gains or loses its parent.</summary>
+    internal void ParentChanged(SceneObject o, bool hadParent, bool hasParent)
+    {
+        if (o.IsDestroyed || hadParent == hasParent) return;
+        if (hasParent) RemoveRoot(o);
+        else _roots.Add(o);
+    }
+
+    private void RemoveRoot(SceneObject o)
+    {
+        int last = _roots.Count - 1;
+        if (last >= 0 && _roots[last] == o) _roots.RemoveAt(last);
+        else _roots.Remove(o);
+    }
+
     internal void ComponentAdded(Component c)
     {
         c.Serial = NextSerial();
@@ -215,15 +250,8 @@ public sealed class Scene
         if (!c.Destroyed) _pendingStart.Add(c);
     }
 
-    internal void HierarchyActivationChanged(SceneObject root, bool nowActive)
-    {
-        if (_buildDepth > 0 && nowActive)
-        {
-            // Creation of the subtree waits for the end of the build.
-            return;
-        }
+    internal void HierarchyActivationChanged(SceneObject root, bool nowActive) =>
         Walk(root.Transform, nowActive, isRoot: true);
-    }
 
     private void Walk(Transform t, bool nowActive, bool isRoot)
     {
@@ -236,7 +264,9 @@ public sealed class Scene
             if (c.Destroyed) continue;
             if (nowActive)
             {
-                if (!c.Created) Create(c);
+                // Inside a build, creation waits for the end of the build like every other creation.
+                if (!c.Created && _buildDepth > 0) _pendingCreate.Add(c);
+                else if (!c.Created) Create(c);
                 else if (c.Enabled) c.OnEnabled();
             }
             else if (c.Created && c.Enabled) c.OnDisabled();
@@ -260,7 +290,7 @@ public sealed class Scene
                 _pendingStart.RemoveAt(i);
             }
             if (_startBuffer.Count == 0) return;
-            _startBuffer.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Serial.CompareTo(b.Serial));
+            _startBuffer.Sort(HookOrder);
             for (int i = 0; i < _startBuffer.Count; i++)
             {
                 var c = _startBuffer[i];
@@ -310,7 +340,7 @@ public sealed class Scene
         double now = Engine.Clock.Time;
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroy[i].at <= now + 1e-9)
+            if (_timedDestroy[i].at <= now + GameClock.TimeEpsilon)
             {
                 _destroyAtEnd.Add(_timedDestroy[i].obj);
                 _timedDestroy.RemoveAt(i);

@@ -97,9 +97,11 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
+        bool hadParent = Parent != null;
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        SceneObject.Scene.ParentChanged(SceneObject, hadParent, parent != null);
         if (keepWorldPose)
         {
             Position = pos;

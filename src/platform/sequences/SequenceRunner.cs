@@ -41,6 +41,11 @@ public sealed class SequenceRunner
         StopIn(_awaiting, owner);
     }
 
+    private static void StopEvery(List<Sequence> list)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
+    }
+
     private static void StopIn(List<Sequence> list, Component owner)
     {
         for (int i = 0; i < list.Count; i++)
@@ -116,7 +121,7 @@ public sealed class SequenceRunner
             if (s.Owner.IsDestroyed) { s.Stop(); WakeAwaiters(s); continue; }
             bool due = phase switch
             {
-                PhaseKind.Frame => s.RegisteredFrame < frame && (s.Kind != WaitKind.Seconds || now + 1e-9 >= s.ResumeAt),
+                PhaseKind.Frame => s.RegisteredFrame < frame && (s.Kind != WaitKind.Seconds || now + GameClock.TimeEpsilon >= s.ResumeAt),
                 _ => true,
             };
             if (!due) { list.Add(s); continue; }
@@ -133,6 +138,10 @@ public sealed class SequenceRunner
 
     internal void Clear()
     {
+        StopEvery(_frame);
+        StopEvery(_endOfFrame);
+        StopEvery(_physics);
+        StopEvery(_awaiting);
         _frame.Clear();
         _endOfFrame.Clear();
         _physics.Clear();

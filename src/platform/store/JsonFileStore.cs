@@ -1,30 +1,526 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
 namespace Woodhaul.Platform;
 
-/// <summary>The save file: one JSON object of keys and values in a folder. (Stub: in memory until the file store lands.)</summary>
+/// <summary>
+/// The save file: <c>save.json</c> in one folder, a human-readable JSON object that keeps each
+/// value's type by section:
+/// <code>
+/// { "version": 1, "ints": { "CurrentLevelIndex": 3 }, "floats": { "DirectionSensitivity": 4.0 } }
+/// </code>
+/// Reads and writes go to memory; <see cref="Flush"/> (the engine calls it at the end of every
+/// frame) writes the file only when something changed, through a temporary file that is flushed to
+/// disk and renamed over the old save, so a crash leaves the old save or the new one, never half.
+/// A save that cannot be read is moved aside (<c>save.damaged-&lt;time&gt;[-n].json</c>) and the game
+/// starts from the defaults. When the disk refuses a write the values stay in memory and are
+/// written by a later flush. An exclusive lock on <c>save.lock</c> keeps a second copy of the game
+/// from writing the same save.
+/// </summary>
 public sealed class JsonFileStore : IStore, IDisposable
 {
-    private readonly MemoryStore _memory = new();
+    /// <summary>Name of the save file in the folder.</summary>
+    public const string FileName = "save.json";
+    /// <summary>Name of the temporary file a write goes through.</summary>
+    public const string TempFileName = "save.json.tmp";
+    /// <summary>Name of the lock file held while the game runs.</summary>
+    public const string LockFileName = "save.lock";
+    /// <summary>Version number written in the file.</summary>
+    public const int FormatVersion = 1;
+    /// <summary>After a failed write, flushes skipped before the next try (about a second at 60 frames a second).</summary>
+    public const int RetryEveryFlushes = 60;
 
-    private JsonFileStore(string folder, ILog log) { Folder = folder; _ = log; }
+    // A save is a few hundred bytes; anything far larger is not ours.
+    private const long MaxSaveBytes = 1 << 20;
+    private const UnixFileMode FileMode0600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode FolderMode0700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 8,
+    };
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+    private readonly string _savePath;
+    private readonly string _tempPath;
+    private readonly string _lockPath;
+    private readonly MemoryStream _buffer = new(1024);
+    private FileStream? _lock;
+    private bool _dirty;
+    private bool _setAsidePending;
+    private int _retryCountdown;
+    private bool _disposed;
+
+    private JsonFileStore(string folder, ILog log)
+    {
+        Folder = Path.GetFullPath(folder);
+        _log = log;
+        _savePath = Path.Combine(Folder, FileName);
+        _tempPath = Path.Combine(Folder, TempFileName);
+        _lockPath = Path.Combine(Folder, LockFileName);
+    }
 
     /// <summary>The save folder.</summary>
     public string Folder { get; }
 
-    /// <summary>Opens (or creates) the save in a folder.</summary>
-    public static JsonFileStore Open(string folder, ILog log) => new(folder, log);
+    /// <summary>Full path of the save file.</summary>
+    public string SavePath => _savePath;
+
+    /// <summary>
+    /// What went wrong when the save was opened (a damaged save set aside, another copy running),
+    /// for the host to show the player once; null when all was well.
+    /// </summary>
+    public string? StartupWarning { get; private set; }
+
+    /// <summary>Why the last write failed, while values wait in memory; null once a write succeeds.</summary>
+    public string? WriteWarning { get; private set; }
+
+    /// <summary>True when another copy of the game holds the save: this one keeps its values in memory only.</summary>
+    public bool IsReadOnlyCopy { get; private set; }
+
+    /// <summary>True while changes wait to be written.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>Path the damaged save was moved to at start-up, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Opens (or creates) the save in a folder. Never throws for a bad file or folder: it warns and goes on.</summary>
+    public static JsonFileStore Open(string folder, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new JsonFileStore(folder, log);
+        store.Start();
+        return store;
+    }
 
     /// <inheritdoc/>
-    public int GetInt(string key, int fallback) => _memory.GetInt(key, fallback);
+    public int GetInt(string key, int fallback) => _ints.TryGetValue(key, out var v) ? v : fallback;
+
     /// <inheritdoc/>
-    public void SetInt(string key, int value) => _memory.SetInt(key, value);
+    public float GetFloat(string key, float fallback) => _floats.TryGetValue(key, out var v) ? v : fallback;
+
     /// <inheritdoc/>
-    public float GetFloat(string key, float fallback) => _memory.GetFloat(key, fallback);
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
+
     /// <inheritdoc/>
-    public void SetFloat(string key, float value) => _memory.SetFloat(key, value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // A key holds one value of one type: an int replaces a float of the same name.
+        bool removed = _floats.Remove(key);
+        if (!removed && _ints.TryGetValue(key, out var old) && old == value) return;
+        _ints[key] = value;
+        _dirty = true;
+    }
+
     /// <inheritdoc/>
-    public bool HasKey(string key) => _memory.HasKey(key);
-    /// <inheritdoc/>
-    public void Flush() { }
-    /// <inheritdoc/>
-    public void Dispose() { }
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool removed = _ints.Remove(key);
+        if (!removed && _floats.TryGetValue(key, out var old) &&
+            BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
+        _floats[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Writes the values if anything changed since the last write; free when nothing did.</summary>
+    public void Flush()
+    {
+        if (!_dirty || IsReadOnlyCopy || _disposed) return;
+        if (_retryCountdown > 0) { _retryCountdown--; return; }
+        TryWrite();
+    }
+
+    /// <summary>Makes a last attempt to write pending changes and releases the lock.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_dirty && !IsReadOnlyCopy) TryWrite();
+        _disposed = true;
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    // ---- start-up ----
+
+    private void Start()
+    {
+        if (!EnsureFolder(out var folderError))
+        {
+            // Nothing to read and nowhere to write yet; the first write retries.
+            WarnWrite(folderError);
+            return;
+        }
+        var lockState = TryTakeLock(out var lockError);
+        if (lockState == LockResult.HeldByOther)
+        {
+            IsReadOnlyCopy = true;
+            StartupWarning = "Another copy of Woodhaul is running with the save in " + Folder +
+                "; this copy keeps its progress in memory and will not save it.";
+            _log.Warn(StartupWarning);
+            // Show the progress the other copy has saved, but leave its files alone.
+            if (File.Exists(_savePath)) TryLoad(_savePath, out _);
+            return;
+        }
+        if (lockState == LockResult.Failed) WarnWrite(lockError);
+        else DeleteLeftoverTemp();
+
+        if (!File.Exists(_savePath) && !Directory.Exists(_savePath)) return;
+        if (TryLoad(_savePath, out var reason)) return;
+
+        _ints.Clear();
+        _floats.Clear();
+        _setAsidePending = true;
+        string movedTo = _lock != null && TrySetAside(out var aside) ? aside : "";
+        StartupWarning = movedTo.Length > 0
+            ? "The save file " + _savePath + " could not be read (" + reason + "); it was moved to " +
+              Path.GetFileName(movedTo) + " and the game starts from the beginning."
+            : "The save file " + _savePath + " could not be read (" + reason +
+              "); the game starts from the beginning and will move it aside before saving.";
+        _log.Warn(StartupWarning);
+    }
+
+    private bool EnsureFolder(out string error)
+    {
+        error = "";
+        try
+        {
+            if (Directory.Exists(Folder)) return true;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
+            else Directory.CreateDirectory(Folder, FolderMode0700);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private enum LockResult { Held, HeldByOther, Failed }
+
+    private LockResult TryTakeLock(out string error)
+    {
+        error = "";
+        if (_lock != null) return LockResult.Held;
+        try
+        {
+            _lock = OpenLock(FileAccess.ReadWrite, FileMode.OpenOrCreate);
+            return LockResult.Held;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            // A read-only folder with a lock file already there: a lock needs only a readable handle.
+            try
+            {
+                if (File.Exists(_lockPath))
+                {
+                    _lock = OpenLock(FileAccess.Read, FileMode.Open);
+                    return LockResult.Held;
+                }
+            }
+            catch (IOException inner) when (IsLockConflict(inner)) { return LockResult.HeldByOther; }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+            error = e.Message;
+            return LockResult.Failed;
+        }
+        catch (IOException e) when (IsLockConflict(e)) { return LockResult.HeldByOther; }
+        catch (IOException e)
+        {
+            error = e.Message;
+            return LockResult.Failed;
+        }
+    }
+
+    private FileStream OpenLock(FileAccess access, FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows() && mode != FileMode.Open) options.UnixCreateMode = FileMode0600;
+        return new FileStream(_lockPath, options);
+    }
+
+    // EWOULDBLOCK from the advisory lock on Unix (11), a sharing violation on Windows (32).
+    private bool IsLockConflict(IOException e) =>
+        e.GetType() == typeof(IOException) && ((e.HResult & 0xFFFF) is 11 or 32 || File.Exists(_lockPath));
+
+    private void DeleteLeftoverTemp()
+    {
+        // A temporary file is only ever an unfinished write; the save it would have replaced is intact.
+        try { if (File.Exists(_tempPath)) File.Delete(_tempPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private bool TryLoad(string path, out string reason)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { reason = "it is not a file"; return false; }
+            if (info.Length > MaxSaveBytes) { reason = "it is far too large to be a save"; return false; }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+        return TryParse(bytes, _ints, _floats, out reason);
+    }
+
+    /// <summary>Parses save bytes into the two tables; false (tables emptied) with a reason when they are not a save.</summary>
+    internal static bool TryParse(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, out string reason)
+    {
+        ints.Clear();
+        floats.Clear();
+        reason = ParseInto(bytes, ints, floats);
+        if (reason.Length == 0) return true;
+        ints.Clear();
+        floats.Clear();
+        return false;
+    }
+
+    // Returns "" on success, otherwise why the bytes are not a save.
+    private static string ParseInto(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, ReadOptions);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            bool sawVersion = false;
+            foreach (var prop in root.EnumerateObject())
+            {
+                string why;
+                switch (prop.Name)
+                {
+                    case "version":
+                        if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt32(out var v) || v != FormatVersion)
+                            return "unknown version " + prop.Value.GetRawText();
+                        sawVersion = true;
+                        break;
+                    case "ints":
+                        why = ReadInts(prop.Value, ints);
+                        if (why.Length > 0) return why;
+                        break;
+                    case "floats":
+                        why = ReadFloats(prop.Value, floats);
+                        if (why.Length > 0) return why;
+                        break;
+                    default:
+                        return "unexpected entry \"" + prop.Name + "\"";
+                }
+            }
+            if (!sawVersion) return "no version";
+            foreach (var key in ints.Keys)
+                if (floats.ContainsKey(key)) return "\"" + key + "\" is both an int and a float";
+            return "";
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+    }
+
+    private static string ReadInts(JsonElement section, Dictionary<string, int> into)
+    {
+        if (section.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
+        foreach (var p in section.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var v))
+                return "\"" + p.Name + "\" is not a 32-bit integer";
+            into[p.Name] = v;
+        }
+        return "";
+    }
+
+    private static string ReadFloats(JsonElement section, Dictionary<string, float> into)
+    {
+        if (section.ValueKind != JsonValueKind.Object) return "\"floats\" is not an object";
+        foreach (var p in section.EnumerateObject())
+        {
+            float v = 0;
+            bool ok = p.Value.ValueKind switch
+            {
+                JsonValueKind.Number => p.Value.TryGetSingle(out v) && float.IsFinite(v),
+                // JSON has no literal for these, so they are written as strings.
+                JsonValueKind.String => TryNonFinite(p.Value.GetString(), out v),
+                _ => false,
+            };
+            if (!ok) return "\"" + p.Name + "\" is not a 32-bit float";
+            into[p.Name] = v;
+        }
+        return "";
+    }
+
+    private static bool TryNonFinite(string? s, out float v)
+    {
+        switch (s)
+        {
+            case "NaN": v = float.NaN; return true;
+            case "Infinity": v = float.PositiveInfinity; return true;
+            case "-Infinity": v = float.NegativeInfinity; return true;
+            default: v = 0; return false;
+        }
+    }
+
+    private bool TrySetAside(out string path)
+    {
+        path = "";
+        DateTime stamp;
+        try { stamp = File.GetLastWriteTimeUtc(_savePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stamp = DateTime.UnixEpoch; }
+        // Named after the damaged file's own time, so the name says which save it was.
+        string baseName = "save.damaged-" + stamp.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            string candidate = Path.Combine(Folder, n == 0 ? baseName + ".json" : baseName + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            try
+            {
+                if (Directory.Exists(_savePath)) Directory.Move(_savePath, candidate);
+                else File.Move(_savePath, candidate, overwrite: false);
+                path = candidate;
+                SetAsidePath = candidate;
+                _setAsidePending = false;
+                return true;
+            }
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
+            {
+                // Taken between the check and the move: try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        return false;
+    }
+
+    // ---- writing ----
+
+    private void TryWrite()
+    {
+        string error;
+        if (!EnsureFolder(out error)) { FailWrite(error); return; }
+        var lockState = TryTakeLock(out error);
+        if (lockState == LockResult.HeldByOther)
+        {
+            // Another copy started while we could not lock (the folder was read-only); it wins.
+            IsReadOnlyCopy = true;
+            string message = "Another copy of Woodhaul is now using the save in " + Folder +
+                "; this copy's progress will not be saved.";
+            WriteWarning = message;
+            _log.Warn(message);
+            return;
+        }
+        if (lockState == LockResult.Failed) { FailWrite(error); return; }
+        if (_setAsidePending && (File.Exists(_savePath) || Directory.Exists(_savePath)))
+        {
+            // Never write over a save we could not read: it may still be worth rescuing by hand.
+            if (!TrySetAside(out var aside)) { FailWrite("the unreadable save could not be moved aside"); return; }
+            _log.Warn("The unreadable save was moved to " + Path.GetFileName(aside) + ".");
+        }
+        _setAsidePending = false;
+
+        try
+        {
+            Serialize();
+            WriteTempAndReplace();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { if (File.Exists(_tempPath)) File.Delete(_tempPath); }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+            FailWrite(e.Message);
+            return;
+        }
+        _dirty = false;
+        _retryCountdown = 0;
+        if (WriteWarning != null)
+        {
+            WriteWarning = null;
+            _log.Info("progress saved again to " + _savePath);
+        }
+    }
+
+    private void WriteTempAndReplace()
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+            BufferSize = 0,
+        };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode0600;
+        using (var fs = new FileStream(_tempPath, options))
+        {
+            fs.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
+            // The data must be on the disk before the rename makes it the save.
+            fs.Flush(flushToDisk: true);
+        }
+        // rename(2) replaces the old save in one step.
+        File.Move(_tempPath, _savePath, overwrite: true);
+    }
+
+    private void Serialize()
+    {
+        _buffer.SetLength(0);
+        using var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("ints");
+        foreach (var key in SortedKeys(_ints.Keys)) w.WriteNumber(key, _ints[key]);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var key in SortedKeys(_floats.Keys))
+        {
+            float f = _floats[key];
+            w.WritePropertyName(key);
+            if (float.IsNaN(f)) w.WriteStringValue("NaN");
+            else if (float.IsPositiveInfinity(f)) w.WriteStringValue("Infinity");
+            else if (float.IsNegativeInfinity(f)) w.WriteStringValue("-Infinity");
+            else w.WriteRawValue(FloatText(f), skipInputValidation: true);
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        _buffer.WriteByte((byte)'\n');
+    }
+
+    /// <summary>Shortest text that reads back as the same float, always with a decimal point so a reader sees a float.</summary>
+    internal static string FloatText(float f)
+    {
+        string s = f.ToString("R", CultureInfo.InvariantCulture);
+        return s.Contains('.', StringComparison.Ordinal) || s.Contains('E', StringComparison.Ordinal) ? s : s + ".0";
+    }
+
+    private static List<string> SortedKeys(IEnumerable<string> keys)
+    {
+        var list = new List<string>(keys);
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    private void FailWrite(string reason)
+    {
+        _retryCountdown = RetryEveryFlushes;
+        WarnWrite(reason);
+    }
+
+    private void WarnWrite(string reason)
+    {
+        if (WriteWarning != null) return; // once per run of failures
+        WriteWarning = "Progress could not be saved to " + _savePath + " (" + reason +
+            "); the game goes on and will save as soon as it can.";
+        _log.Warn(WriteWarning);
+    }
 }

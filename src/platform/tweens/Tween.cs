@@ -34,7 +34,9 @@ public sealed class Tween
     internal SceneObject? Owner;
     internal Vector4 From, To;
     internal Quaternion FromRot, ToRot;
-    internal float Duration, Elapsed;
+    internal float Duration;
+    // Summed in double like the game clock, so a tween ends in the same frame as a wait of its length.
+    internal double Elapsed;
     internal int Ease;
     internal Action? Complete;
     internal float Strength;
@@ -42,7 +44,6 @@ public sealed class Tween
     internal float Randomness;
     internal bool FadeOut;
     internal Vector3 ShakeOffset;
-    internal int Generation;
 
     /// <summary>False once the tween has completed or been killed.</summary>
     public bool IsActive { get; internal set; }

@@ -10,8 +10,9 @@ namespace Woodhaul.Platform;
 public sealed class TweenRunner
 {
     private readonly Engine _engine;
+    // Tween objects are not recycled: a caller may keep the handle and kill it long after it
+    // finished, and that must never touch a newer tween.
     private readonly List<Tween> _active = new(128);
-    private readonly Stack<Tween> _pool = new(128);
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -85,7 +86,7 @@ public sealed class TweenRunner
 
     private Tween Add(TweenKind kind, Transform target, Vector4 from, Vector4 to, float duration, int ease)
     {
-        var tw = _pool.Count > 0 ? _pool.Pop() : new Tween();
+        var tw = new Tween();
         tw.Kind = kind;
         tw.Target = target;
         tw.Owner = target.SceneObject;
@@ -98,7 +99,6 @@ public sealed class TweenRunner
         tw.Ease = ease;
         tw.Complete = null;
         tw.IsActive = true;
-        tw.Generation++;
         _active.Add(tw);
         return tw;
     }
@@ -112,7 +112,7 @@ public sealed class TweenRunner
             if (!tw.IsActive) continue;
             if (tw.Owner == null || tw.Owner.IsDestroyed) { tw.IsActive = false; continue; }
             tw.Elapsed += dt;
-            float p = tw.Duration <= 0f ? 1f : Math.Min(1f, tw.Elapsed / tw.Duration);
+            float p = tw.Elapsed + GameClock.TimeEpsilon >= tw.Duration ? 1f : (float)(tw.Elapsed / tw.Duration);
             Apply(tw, p);
             if (p >= 1f)
             {
@@ -120,14 +120,12 @@ public sealed class TweenRunner
                 tw.Complete?.Invoke();
             }
         }
-        // Compact and recycle. A tween handed out can still be killed by its holder; recycled
-        // objects are only reused for new tweens, which reset every field.
         int w = 0;
         for (int i = 0; i < _active.Count; i++)
         {
             var tw = _active[i];
             if (tw.IsActive) _active[w++] = tw;
-            else { tw.Complete = null; tw.Target = null; tw.Owner = null; tw.ColorTarget = null; tw.RectTarget = null; _pool.Push(tw); }
+            else { tw.Complete = null; tw.Target = null; tw.Owner = null; tw.ColorTarget = null; tw.RectTarget = null; }
         }
         _active.RemoveRange(w, _active.Count - w);
     }
@@ -194,5 +192,9 @@ public sealed class TweenRunner
     private static Vector3 Lerp3(Vector4 a, Vector4 b, float t) =>
         new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
 
-    internal void Clear() => _active.Clear();
+    internal void Clear()
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].IsActive = false;
+        _active.Clear();
+    }
 }

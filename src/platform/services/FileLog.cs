@@ -1,0 +1,174 @@
+using System.Text;
+
+namespace Woodhaul.Platform;
+
+/// <summary>
+/// The engine's log on disk: <c>woodhaul.log</c> in the state folder, readable by the user only.
+/// Each line is "info: message" or "warn: message"; the game's progress traces (<see cref="Error"/>)
+/// are written exactly as given, since they are the game's own strings. Lines are buffered and
+/// written by <see cref="Flush"/>, which the engine calls once at the end of every frame, so logging
+/// in a frame costs an append to memory. When the file passes <see cref="MaxBytes"/> it is renamed to
+/// <c>woodhaul.log.1</c> (replacing the older one) and a new file begins, so long runs stay bounded.
+/// A log that cannot be written never stops the game: its lines are dropped and it tries again later.
+/// </summary>
+public sealed class FileLog : ILog, IDisposable
+{
+    /// <summary>Name of the log file.</summary>
+    public const string FileName = "woodhaul.log";
+    /// <summary>Size at which the file is rotated, unless the constructor says otherwise.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
+
+    // A burst larger than this within one frame is written at once rather than held.
+    private const int MaxPendingChars = 256 * 1024;
+    // After a failure to open or write the file, flushes skipped before trying again.
+    private const int RetryEveryFlushes = 600;
+    private const UnixFileMode FileMode0600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode FolderMode0700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private readonly StringBuilder _pending = new(4096);
+    private readonly TextWriter? _console;
+    private byte[] _bytes = new byte[16384];
+    private FileStream? _stream;
+    private long _size;
+    private int _retryCountdown;
+    private bool _disposed;
+
+    /// <summary>
+    /// Opens (appending) the log in <paramref name="folder"/>, creating the folder if needed. With
+    /// <paramref name="echoToConsole"/> every line also goes to <paramref name="console"/> (standard output by default).
+    /// </summary>
+    public FileLog(string folder, bool echoToConsole = false, long maxBytes = DefaultMaxBytes, TextWriter? console = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        MaxBytes = Math.Max(1024, maxBytes);
+        _console = echoToConsole ? console ?? Console.Out : null;
+        TryOpen();
+    }
+
+    /// <summary>The folder of the log.</summary>
+    public string Folder { get; }
+    /// <summary>Full path of the log file.</summary>
+    public string FilePath { get; }
+    /// <summary>Size past which the file is rotated.</summary>
+    public long MaxBytes { get; }
+    /// <summary>Full path of the previous, rotated log.</summary>
+    public string RotatedPath => FilePath + ".1";
+    /// <summary>True while lines reach the file (false after the file could not be opened or written).</summary>
+    public bool IsWritingFile => _stream != null;
+    /// <summary>Why the file could not be written, or null.</summary>
+    public string? LastError { get; private set; }
+
+    /// <inheritdoc/>
+    public bool Enabled => true;
+
+    /// <inheritdoc/>
+    public void Error(string message) => Append(null, message);
+
+    /// <inheritdoc/>
+    public void Info(string message) => Append("info: ", message);
+
+    /// <inheritdoc/>
+    public void Warn(string message) => Append("warn: ", message);
+
+    /// <summary>Writes the lines logged since the last flush.</summary>
+    public void Flush()
+    {
+        if (_pending.Length == 0) return;
+        if (_console != null)
+        {
+            foreach (var chunk in _pending.GetChunks()) _console.Write(chunk.Span);
+            _console.Flush();
+        }
+        if (_stream == null && !_disposed && --_retryCountdown <= 0) TryOpen();
+        if (_stream != null) WritePending();
+        _pending.Clear();
+    }
+
+    /// <summary>Writes what is pending and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Flush();
+        _disposed = true;
+        _stream?.Dispose();
+        _stream = null;
+    }
+
+    private void Append(string? prefix, string message)
+    {
+        if (_disposed) return;
+        if (prefix != null) _pending.Append(prefix);
+        _pending.Append(message).Append('\n');
+        if (_pending.Length > MaxPendingChars) Flush();
+    }
+
+    private void WritePending()
+    {
+        try
+        {
+            foreach (var chunk in _pending.GetChunks())
+            {
+                var span = chunk.Span;
+                int need = Encoding.UTF8.GetMaxByteCount(span.Length);
+                if (need > _bytes.Length) _bytes = new byte[Math.Max(need, _bytes.Length * 2)];
+                int n = Encoding.UTF8.GetBytes(span, _bytes);
+                _stream!.Write(_bytes, 0, n);
+                _size += n;
+            }
+            _stream!.Flush();
+            if (_size > MaxBytes) Rotate();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Rotate()
+    {
+        _stream!.Dispose();
+        _stream = null;
+        File.Move(FilePath, RotatedPath, overwrite: true);
+        TryOpen();
+    }
+
+    private void TryOpen()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
+                else Directory.CreateDirectory(Folder, FolderMode0700);
+            }
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.Append,
+                Access = FileAccess.Write,
+                Share = FileShare.Read,
+                BufferSize = 0,
+            };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode0600;
+            _stream = new FileStream(FilePath, options);
+            _size = _stream.Length;
+            // A file left by an older build may be readable by others.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, FileMode0600);
+            LastError = null;
+            if (_size > MaxBytes) Rotate();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        _stream?.Dispose();
+        _stream = null;
+        _retryCountdown = RetryEveryFlushes;
+        LastError = e.Message;
+    }
+}
