@@ -1,8 +1,127 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
 namespace Woodhaul.Game.Content;
 
-/// <summary>Reads and validates the content folder.</summary>
+/// <summary>
+/// Reads and validates the content folder: game.json, templates.json, the level layouts the
+/// catalogue names, and screens.json. Bad content of any kind (a missing, unreadable or malformed
+/// file, a value outside its range, a broken reference) is refused with a
+/// <see cref="ContentException"/> that names the file, the JSON path and the fault.
+/// </summary>
 public static class ContentLoader
 {
-    /// <summary>Loads every content file; throws <see cref="ContentException"/> naming file, JSON path and fault.</summary>
-    public static GameContent Load(string directory) => new() { Directory = directory };
+    /// <summary>The game tuning file.</summary>
+    public const string GameFile = "game.json";
+    /// <summary>The object templates file.</summary>
+    public const string TemplatesFile = "templates.json";
+    /// <summary>The screen layout file.</summary>
+    public const string ScreensFile = "screens.json";
+
+    /// <summary>Loads every content file of <paramref name="directory"/>.</summary>
+    public static GameContent Load(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        string root = Path.GetFullPath(directory);
+        if (!System.IO.Directory.Exists(root)) throw new ContentException(".", "$", $"content folder {root} does not exist");
+
+        var game = Read(root, GameFile, ContentJsonContext.Default.GameConfig, static (g, v) => g.Validate(v));
+        var templates = Read(root, TemplatesFile, ContentJsonContext.Default.TemplatesConfig, static (t, v) => t.Validate(v));
+
+        var levels = new List<LevelLayout>(game.AllLevels.Count);
+        var files = new List<string>(game.AllLevels.Count);
+        var byFile = new Dictionary<string, LevelLayout>(StringComparer.Ordinal);
+        for (int i = 0; i < game.AllLevels.Count; i++)
+        {
+            string at = $"$.AllLevels[{i}].file";
+            string file = LevelFile(root, game.AllLevels[i].file, at);
+            if (!byFile.TryGetValue(file, out var layout))
+            {
+                layout = Read(root, file, ContentJsonContext.Default.LevelLayout, static (l, v) => l.Validate(v));
+                byFile.Add(file, layout);
+            }
+            levels.Add(layout);
+            files.Add(file);
+        }
+
+        var screens = Read(root, ScreensFile, ContentJsonContext.Default.ScreenLayout, static (s, v) => s.Validate(v));
+
+        return new GameContent
+        {
+            Game = game,
+            Templates = templates,
+            Levels = levels,
+            LevelFiles = files,
+            Screens = screens,
+            Directory = root,
+        };
+    }
+
+    /// <summary>Reads one file given relative to the content folder and runs its checks.</summary>
+    public static T Read<T>(string root, string file, JsonTypeInfo<T> type, Action<T, ContentValidator> validate) where T : class
+    {
+        string path = Path.Combine(root, file);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException) { throw new ContentException(file, "$", "file does not exist"); }
+        catch (DirectoryNotFoundException) { throw new ContentException(file, "$", "file does not exist"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "file cannot be read: " + e.Message);
+        }
+
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize(bytes, type);
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber is long line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
+            throw new ContentException(file, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, FirstSentence(e.Message) + where);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException or FormatException or OverflowException)
+        {
+            throw new ContentException(file, "$", e.Message);
+        }
+        if (value == null) throw new ContentException(file, "$", "file holds null instead of an object");
+
+        var v = new ContentValidator(file);
+        try
+        {
+            validate(value, v);
+        }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            // A check that trips over a hole the serializer let through still names the file.
+            throw new ContentException(file, v.Faults.Count > 0 ? v.Faults[0].path : "$", "incomplete content: " + e.Message);
+        }
+        v.ThrowIfFailed();
+        return value;
+    }
+
+    // A level file must be a relative path that stays inside the content folder.
+    private static string LevelFile(string root, string file, string at)
+    {
+        if (string.IsNullOrWhiteSpace(file)) throw new ContentException(GameFile, at, "names no level file");
+        string normal = file.Replace('\\', '/');
+        if (Path.IsPathRooted(normal) || normal.Contains(':', StringComparison.Ordinal))
+            throw new ContentException(GameFile, at, $"level file \"{file}\" must be relative to the content folder");
+        string full = Path.GetFullPath(Path.Combine(root, normal));
+        string inside = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(inside, StringComparison.Ordinal))
+            throw new ContentException(GameFile, at, $"level file \"{file}\" leaves the content folder");
+        if (!File.Exists(full)) throw new ContentException(GameFile, at, $"level file \"{file}\" does not exist");
+        return Path.GetRelativePath(root, full).Replace('\\', '/');
+    }
+
+    // The serializer's messages end with a hint about the path we report separately.
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).TrimEnd();
+    }
 }

@@ -131,7 +131,7 @@ public sealed class PowerSettings : Component
     public void OnPressWorkersCountIncrease()
     {
         float price = PricePowerWorkersCount;
-        if (price <= Coins && WorkerCount <= maxWorkerCount)
+        if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerCount <= maxWorkerCount)
         {
             ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
             Engine.Log.Error("upgrade Power");
@@ -151,7 +151,7 @@ public sealed class PowerSettings : Component
     public void OnPressWorkerDamageIncrease()
     {
         float price = PricePowerWorkerDamage;
-        if (price <= Coins && WorkerDamageRate <= maxWorkerDamage)
+        if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerDamageRate <= maxWorkerDamage)
         {
             ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
             Engine.Log.Error("upgrade Power", WorkerDamageRate);
@@ -171,9 +171,23 @@ public sealed class PowerSettings : Component
     {
         var ui = UIManager.Instance;
         if (!ui.IsLive()) return;
-        if (ui!.BulletWorkerCountPriceText != null) ui.BulletWorkerCountPriceText.Value = FloatText(PricePowerWorkersCount);
-        if (ui.BulletWorkerDamagePriceText != null) ui.BulletWorkerDamagePriceText.Value = FloatText(PricePowerWorkerDamage);
+        ShowPrice(ui!.BulletWorkerCountPriceText, PricePowerWorkersCount, ref _workersPriceShown);
+        ShowPrice(ui.BulletWorkerDamagePriceText, PricePowerWorkerDamage, ref _damagePriceShown);
     }
+
+    // The refresh runs every frame at the cabin; the text is rebuilt only when the price changed.
+    private static void ShowPrice(StyledText? label, float price, ref PriceText shown)
+    {
+        if (label == null) return;
+        if (shown.Text == null || shown.Price != price || !ReferenceEquals(shown.Label, label))
+            shown = new PriceText(label, price, FloatText(price));
+        label.Value = shown.Text!;
+    }
+
+    private record struct PriceText(StyledText? Label, float Price, string? Text);
+
+    private PriceText _workersPriceShown;
+    private PriceText _damagePriceShown;
 
     /// <summary>A float's default text: whole values show without decimals.</summary>
     public static string FloatText(float v) => v.ToString(CultureInfo.InvariantCulture);

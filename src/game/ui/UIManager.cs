@@ -1,24 +1,141 @@
 using System.Collections;
+using System.Numerics;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
 
 /// <summary>
-/// The screen manager: start, gameplay, win and loss screens, the shop panel slide, the aim arrow,
-/// the tutorial hand, pop-ups, settings buttons, diamonds and the loot box.
-/// (Shell: the screen flow is filled in with the screens.)
+/// The screen manager: the start, gameplay, win and loss screens of a run, the shop panel slide,
+/// the aim arrow, the tutorial hand, the pop-ups and setting buttons, the diamonds and the loot box.
+/// Every screen change is active flags plus element animations played from the screens' records.
 /// </summary>
 public sealed partial class UIManager : Component
 {
     /// <summary>The registered screen manager.</summary>
     public static UIManager? Instance;
 
-    /// <summary>Price label of the workers upgrade.</summary>
-    public StyledText? BulletWorkerCountPriceText;
-    /// <summary>Price label of the damage upgrade.</summary>
-    public StyledText? BulletWorkerDamagePriceText;
+    /// <summary>The start screen.</summary>
+    public SceneObject? StartScreen;
+    /// <summary>The gameplay screen.</summary>
+    public SceneObject? GamePlayScreen;
+    /// <summary>The win screen.</summary>
+    public SceneObject? GameWinScreen;
+    /// <summary>The loss screen.</summary>
+    public SceneObject? GameLossScreen;
+    /// <summary>Entrance of the start screen.</summary>
+    public ElementAnimationDataClass[] StartScreenElements = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Exit of the start screen.</summary>
+    public ElementAnimationDataClass[] StartScreenOffElements = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Entrance and exit of the gameplay screen.</summary>
+    public ElementAnimationDataClass[] GamePlayScreenElements = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Entrance of the win screen.</summary>
+    public ElementAnimationDataClass[] GameWinScreenElement = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Entrance of the loss screen.</summary>
+    public ElementAnimationDataClass[] GameLooseScreenElement = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Shop screen entrance; kept with the screens, not played.</summary>
+    public ElementAnimationDataClass[] ShopScreenStart = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Shop screen exit; kept with the screens, not played.</summary>
+    public ElementAnimationDataClass[] ShopScreenoff = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>The tutorial hand of the gameplay screen.</summary>
+    public SceneObject? HandObject_GamePlayScreen;
+    /// <summary>Objects hidden while the tutorial hand shows.</summary>
+    public SceneObject[] GamePlayScreenObjectsForTutorial = Array.Empty<SceneObject>();
+    /// <summary>Level labels.</summary>
+    public StyledText[] Leveltext = Array.Empty<StyledText>();
+    /// <summary>The win screen's points label.</summary>
+    public StyledText? LevelPointText;
+    /// <summary>Key images, lit by the bonus level set-up.</summary>
+    public Image[] keyImages = Array.Empty<Image>();
+    /// <summary>Sprite of a collected key.</summary>
+    public Sprite? YellowKey;
+    /// <summary>Workers upgrade panel.</summary>
+    public ScreenElement? CharacterUpdateObject;
+    /// <summary>Damage upgrade panel.</summary>
+    public ScreenElement? CharacterVehicleUpdateObject;
+    /// <summary>Easing of the shop panels' slide.</summary>
+    public int ShopObjectMoveEase = Easing.OutQuad;
     /// <summary>True while the shop panels are in.</summary>
     public bool isShopOn;
+    /// <summary>Price label of the workers upgrade (written by the shop).</summary>
+    public StyledText? BulletWorkerCountPriceText;
+    /// <summary>Price label of the damage upgrade (written by the shop).</summary>
+    public StyledText? BulletWorkerDamagePriceText;
+    /// <summary>Pop-up scale and colour settings; not read.</summary>
+    public PopUpSettings SettingsPopUp = new();
+    /// <summary>Not read.</summary>
+    public int TottleKey;
+    /// <summary>Not read.</summary>
+    public Image[] LootBoxKey = Array.Empty<Image>();
+    /// <summary>Not read.</summary>
+    public Image[] lootBoxImage = Array.Empty<Image>();
+    /// <summary>Not read.</summary>
+    public SceneObject[] lootBoxText = Array.Empty<SceneObject>();
+    /// <summary>Not read.</summary>
+    public int[] lootBoxReward = Array.Empty<int>();
+    /// <summary>Not read.</summary>
+    public Text[] diamondText = Array.Empty<Text>();
+    /// <summary>Sprite of a key not collected; not read.</summary>
+    public Sprite? GrayKey;
+    /// <summary>Not read.</summary>
+    public Sprite? boxOpenSprite;
+    /// <summary>Not read.</summary>
+    public Image? RewardFillerImage;
+    /// <summary>Not read.</summary>
+    public Image? RewardFillerPowerUpsImage;
+    /// <summary>Not read.</summary>
+    public AnimationController? PowerUpAnimator;
+    /// <summary>Not read.</summary>
+    public int CurrentFill;
+    /// <summary>Not read.</summary>
+    public StyledText? earnDiamondText_GW;
+    /// <summary>Not read.</summary>
+    public StyledText? earnDiamondText_GO;
+    /// <summary>Not read.</summary>
+    public int earnedcoin;
+    /// <summary>Not read.</summary>
+    public StyledText[] TotalscoreText = Array.Empty<StyledText>();
+    /// <summary>Not read.</summary>
+    public StyledText? LevelText;
+    /// <summary>Not read.</summary>
+    public float screenOffTime;
+
+    /// <summary>The settings pop-up.</summary>
+    public SceneObject? SettingScreen;
+    /// <summary>The rate-us pop-up.</summary>
+    public SceneObject? RateUsScreen;
+    /// <summary>The shop screen.</summary>
+    public SceneObject? ShopScreen;
+    /// <summary>Settings entrance.</summary>
+    public ElementAnimationDataClass[] SettingScreenStart = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Settings exit.</summary>
+    public ElementAnimationDataClass[] SettingScreenoff = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Rate-us entrance.</summary>
+    public ElementAnimationDataClass[] RatingScreenStart = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Rate-us exit.</summary>
+    public ElementAnimationDataClass[] RatingScreenOff = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>The sound button's image.</summary>
+    public Image? settingimage;
+    /// <summary>The music button's image.</summary>
+    public Image? musicImage;
+    /// <summary>The haptic button's image.</summary>
+    public Image? HypticImage;
+    /// <summary>Sprite of a switched-on sound or music button.</summary>
+    public Sprite? volumeOn;
+    /// <summary>Sprite of a switched-off sound or music button.</summary>
+    public Sprite? volumeOff;
+    /// <summary>Sprite of the haptic button while vibration plays.</summary>
+    public Sprite? hapticOn;
+    /// <summary>Sprite of the haptic button while vibration is off.</summary>
+    public Sprite? hapticOff;
+
+    /// <summary>Labels that show the diamond total.</summary>
+    public StyledText[] tottleCoinText = Array.Empty<StyledText>();
+    /// <summary>The loot box screen.</summary>
+    public SceneObject? LootBoxScreen;
+    /// <summary>Loot box entrance.</summary>
+    public ElementAnimationDataClass[] LootBoxStart = Array.Empty<ElementAnimationDataClass>();
+    /// <summary>Loot box exit.</summary>
+    public ElementAnimationDataClass[] LootBoxOff = Array.Empty<ElementAnimationDataClass>();
 
     /// <summary>Stored setting no logic reads (default 4).</summary>
     public float DirectionSensitivity
@@ -31,49 +148,40 @@ public sealed partial class UIManager : Component
     protected override void OnCreate()
     {
         if (!Instance.IsLive()) Instance = this;
+        ResetPos();
     }
 
-    /// <summary>The start screen's tap: START becomes PLAYING.</summary>
-    public void TapToPlay()
+    /// <inheritdoc/>
+    protected override void OnFirstFrame() => ArrowSlideDeActive();
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
     {
-        var gm = GameManager.Instance;
-        if (gm == null || gm.currentGameState != GameStat.START) return;
-        Engine.Log.Error("Tap ToPlay");
-        gm.currentGameState = GameStat.PLAYING;
+        var input = Engine.Input;
+        if (input.KeyWentDown(Key.A)) StartSequence(StartLootBoxScreen());
+        if (input.KeyWentDown(Key.B)) TurnOffLootBox();
     }
 
-    /// <summary>Slides the shop panels in (true) or out (false) when the value changes.</summary>
-    public void ExecuteShop(bool range)
+    /// <summary>
+    /// Plays one record: the entrance (<paramref name="ISEnable"/> true), which shows a move, rotate or
+    /// scale record at its start pose during its delay, or the exit, which calls
+    /// <paramref name="callBack"/> (if given) once the exit has run and leaves the element active.
+    /// Start the returned sequence on this manager.
+    /// </summary>
+    public IEnumerator ElementAnimator(ElementAnimationDataClass elementData, bool ISEnable, Action? callBack) =>
+        ISEnable
+            ? ElementAnimation.Entrance(Engine.Tweens, elementData, poseBeforeDelay: true)
+            : ElementAnimation.Exit(Engine.Tweens, elementData, null, callBack);
+
+    private void PlayAll(ElementAnimationDataClass[] records, bool isEnable)
     {
-        if (range == isShopOn) return;
-        isShopOn = range;
-        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
+        for (int i = 0; i < records.Length; i++) StartSequence(ElementAnimator(records[i], isEnable, null));
     }
 
-    /// <summary>The final tree is felled: FALL, the truck backs up for 0.2 s, then the aim arrow shows.</summary>
-    public IEnumerator ArrowSlideActive()
+    private static void HideAll(ElementAnimationDataClass[] records)
     {
-        GameManager.Instance!.currentGameState = GameStat.FALL;
-        if (PlayerController.Instance.IsLive()) PlayerController.Instance!.AutoMoveBack = true;
-        yield return Wait.Seconds(0.2f);
-        if (PlayerController.Instance.IsLive()) PlayerController.Instance!.AutoMoveBack = false;
-        if (CameraAnimator.Instance.IsLive()) CameraAnimator.Instance!.TreeFall();
-        GameManager.Instance!.MainArrowObject?.SetActive(true);
+        for (int i = 0; i < records.Length; i++) records[i].MainObject?.SetActive(false);
     }
 
-    /// <summary>Win: advances the stored level and brings in the win screen.</summary>
-    public IEnumerator GamePlayeScreenOffWinScreenOn()
-    {
-        var lm = LevelManager.Instance!;
-        lm.CurrentLevelIndex = lm.CurrentLevelIndex + 1;
-        yield return Wait.Seconds(0.2f);
-    }
-
-    /// <summary>Loss: OVER at once, then the loss screen.</summary>
-    public IEnumerator GamePlayeScreenOffLossScreenOn()
-    {
-        GameManager.Instance!.currentGameState = GameStat.OVER;
-        yield return Wait.Seconds(GameManager.Instance!.LooseGameDelay);
-        yield return Wait.Seconds(0.2f);
-    }
+    private static Vector2 At(float x, float y) => new(x, y);
 }
