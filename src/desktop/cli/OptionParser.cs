@@ -1,0 +1,155 @@
+using System.Globalization;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>The outcome of parsing: the options, or what was wrong with the command line.</summary>
+public sealed record ParseResult(Options? Options, string? Error)
+{
+    /// <summary>True when the command line was understood.</summary>
+    public bool Ok => Error == null;
+}
+
+/// <summary>Reads the command line. Accepts "--name value" and "--name=value".</summary>
+public static class OptionParser
+{
+    /// <summary>Scene index of the desktop's own look gallery.</summary>
+    public const int GallerySceneIndex = 3;
+
+    /// <summary>The usage text printed by --help and after a wrong option.</summary>
+    public const string Usage =
+        """
+        Usage: woodhaul [options]
+
+          --help               show this text and exit
+          --level N            start at level N (stored as the current level; N from 1)
+          --reset-progress     delete the saved progress before starting
+          --save-dir DIR       keep the save, the log and analytics.jsonl in DIR
+          --seed N             seed the random source so a run repeats
+          --scene NAME         game (default), water, roam, or gallery (every look the renderer draws)
+          --size WxH           window size in pixels (default 540x960)
+          --frames N           stop after N frames
+          --screenshot FILE    write a PNG after the last frame
+          --screenshot-every K with --screenshot: write FILE-00042.png every K frames instead
+          --headless           no window: run the simulation alone, frames of 1/60 s, as fast as it can
+          --autoplay           let the built-in bot play
+          --verbose            echo the log to the console; with --frames, print frame-time figures
+
+        In the window: joystick by mouse drag, WASD, arrow keys or a gamepad's left stick;
+        Esc pauses, F11 toggles full screen.
+        """;
+
+    /// <summary>Parses the arguments.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? error = null;
+            switch (name)
+            {
+                case "--help" or "-h": error = NoValue(name, inline) ?? Set(() => o.Help = true); break;
+                case "--reset-progress": error = NoValue(name, inline) ?? Set(() => o.ResetProgress = true); break;
+                case "--headless": error = NoValue(name, inline) ?? Set(() => o.Headless = true); break;
+                case "--verbose": error = NoValue(name, inline) ?? Set(() => o.Verbose = true); break;
+                case "--autoplay": error = NoValue(name, inline) ?? Set(() => o.Autoplay = true); break;
+                case "--level": error = Int(name, Value(args, ref i, inline, out var v1), 1, v => o.Level = v); break;
+                case "--seed": error = Int(name, Value(args, ref i, inline, out var v2), int.MinValue, v => o.Seed = v); break;
+                case "--frames": error = Int(name, Value(args, ref i, inline, out var v3), 1, v => o.Frames = v); break;
+                case "--screenshot-every": error = Int(name, Value(args, ref i, inline, out var v4), 1, v => o.ScreenshotEvery = v); break;
+                case "--save-dir": error = Text(name, Value(args, ref i, inline, out var v5), v => o.SaveDir = v); break;
+                case "--screenshot": error = Text(name, Value(args, ref i, inline, out var v6), v => o.Screenshot = v); break;
+                case "--scene": error = SceneName(Value(args, ref i, inline, out var v7), o); break;
+                case "--size": error = Size(Value(args, ref i, inline, out var v8), o); break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    break;
+            }
+            if (error != null) return new ParseResult(null, error);
+        }
+
+        if (o.Help) return new ParseResult(o, null);
+        if (o.Headless && o.Screenshot != null)
+            return new ParseResult(null, "--screenshot needs a window; it cannot be used with --headless");
+        if (o.ScreenshotEvery != null && o.Screenshot == null)
+            return new ParseResult(null, "--screenshot-every needs --screenshot FILE");
+        return new ParseResult(o, null);
+    }
+
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
+
+    private static string? NoValue(string name, string? inline) =>
+        inline == null ? null : $"{name} takes no value (got '{inline}')";
+
+    // The value after the option, or null when the command line ends or another option follows.
+    private static string? Value(IReadOnlyList<string> args, ref int i, string? inline, out string? value)
+    {
+        if (inline != null) return value = inline;
+        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            i++;
+            return value = args[i];
+        }
+        return value = null;
+    }
+
+    private static string? Int(string name, string? text, int min, Action<int> set)
+    {
+        if (text == null) return $"{name} needs a number";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+            return $"{name} needs a whole number, not '{text}'";
+        if (v < min) return $"{name} must be at least {min.ToString(CultureInfo.InvariantCulture)}, not {v.ToString(CultureInfo.InvariantCulture)}";
+        set(v);
+        return null;
+    }
+
+    private static string? Text(string name, string? text, Action<string> set)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return $"{name} needs a path";
+        set(text);
+        return null;
+    }
+
+    private static string? SceneName(string? text, Options o)
+    {
+        int? index = text switch
+        {
+            "game" => 0,
+            "water" => 1,
+            "roam" => 2,
+            "gallery" => GallerySceneIndex,
+            _ => null,
+        };
+        if (index == null) return text == null ? "--scene needs a name: game, water, roam or gallery" : $"--scene must be game, water, roam or gallery, not '{text}'";
+        o.Scene = index.Value;
+        return null;
+    }
+
+    private static string? Size(string? text, Options o)
+    {
+        if (text == null) return "--size needs WIDTHxHEIGHT, for example 540x960";
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return $"--size needs WIDTHxHEIGHT, for example 540x960, not '{text}'";
+        if (w < 160 || h < 160 || w > 16384 || h > 16384)
+            return $"--size must be between 160 and 16384 on each side, not '{text}'";
+        o.Width = w;
+        o.Height = h;
+        return null;
+    }
+}

@@ -1,0 +1,42 @@
+namespace Woodhaul.Desktop;
+
+/// <summary>What the command line asked for. Null values mean "not given".</summary>
+public sealed class Options
+{
+    /// <summary>Default window width.</summary>
+    public const int DefaultWidth = 540;
+    /// <summary>Default window height.</summary>
+    public const int DefaultHeight = 960;
+
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; set; }
+    /// <summary>Level number stored as the current level before the game starts (from 1).</summary>
+    public int? Level { get; set; }
+    /// <summary>Delete the saved progress before the game starts.</summary>
+    public bool ResetProgress { get; set; }
+    /// <summary>Folder for the save, the log and the analytics file.</summary>
+    public string? SaveDir { get; set; }
+    /// <summary>Seed of the random source; without it every run differs.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; set; }
+    /// <summary>PNG path written after the last frame (or numbered, see <see cref="ScreenshotEvery"/>).</summary>
+    public string? Screenshot { get; set; }
+    /// <summary>Write a numbered screenshot every this many frames.</summary>
+    public int? ScreenshotEvery { get; set; }
+    /// <summary>No window: frames of 1/60 s as fast as they run.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Echo the log to the console.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>Scene index to boot (0 game, 1 water, 2 roam, 3 the desktop's look gallery).</summary>
+    public int Scene { get; set; }
+    /// <summary>Let the built-in bot drive the input.</summary>
+    public bool Autoplay { get; set; }
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; set; } = DefaultWidth;
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>True when the run has a frame bound (scripts, tests, benchmarks).</summary>
+    public bool Bounded => Frames.HasValue;
+}

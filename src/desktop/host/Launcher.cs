@@ -1,0 +1,156 @@
+using System.Globalization;
+using Woodhaul.Game;
+using Woodhaul.Game.Content;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>
+/// From the command line to a running game: options, display check, folders, log, content, save,
+/// services, the engine, and then the window or the headless loop. Exit codes: 0 done, 1 content or
+/// start-up failure, 2 a wrong command line, 3 no display.
+/// </summary>
+public static class Launcher
+{
+    /// <summary>The run ended normally.</summary>
+    public const int ExitOk = 0;
+    /// <summary>The content was refused or the game could not start.</summary>
+    public const int ExitFailure = 1;
+    /// <summary>The command line was wrong.</summary>
+    public const int ExitUsage = 2;
+    /// <summary>No display to open a window on.</summary>
+    public const int ExitNoDisplay = 3;
+
+    /// <summary>Runs the program with the arguments; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("woodhaul: " + parsed.Error);
+            stderr.WriteLine();
+            stderr.WriteLine(OptionParser.Usage);
+            return ExitUsage;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            stdout.WriteLine(OptionParser.Usage);
+            return ExitOk;
+        }
+        if (!o.Headless && Display.Problem() is { } why)
+        {
+            stderr.WriteLine($"woodhaul: {why}.");
+            stderr.WriteLine("Start it from a desktop session, under xvfb-run, or with --headless to run the simulation without a window.");
+            return ExitNoDisplay;
+        }
+
+        string dataDir, stateDir;
+        try
+        {
+            dataDir = UserPaths.DataFolder(o.SaveDir);
+            stateDir = UserPaths.StateFolder(o.SaveDir);
+        }
+        catch (InvalidOperationException e)
+        {
+            stderr.WriteLine("woodhaul: " + e.Message);
+            return ExitFailure;
+        }
+
+        using var log = new FileLog(stateDir, echoToConsole: o.Verbose, console: stdout);
+        log.Info("woodhaul starting; save in " + dataDir + ", log in " + stateDir);
+
+        using var store = OpenStore(dataDir, log, o.ResetProgress, stderr);
+        if (o.Level is int level)
+        {
+            store.SetInt("CurrentLevelIndex", level);
+            store.Flush();
+            log.Info("level set to " + level.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var haptics = new DesktopHaptics(window: !o.Headless);
+        var services = new EngineServices
+        {
+            Store = store,
+            Log = log,
+            Haptics = haptics,
+            Analytics = new JsonlAnalytics(stateDir, log),
+            Seed = o.Seed ?? Environment.TickCount,
+        };
+        Engine engine;
+        if (o.Scene == OptionParser.GallerySceneIndex)
+        {
+            // The gallery is the renderer's own scene; it needs no game content.
+            engine = new Engine(services);
+            engine.LoadScene(engine.AddScene("gallery", LookGallery.Build));
+        }
+        else
+        {
+            if (LoadContent(log, stderr) is not { } content) return ExitFailure;
+            engine = GameBoot.Start(services, content, o.Scene);
+        }
+
+        IAutoPlayer? bot = null;
+        if (o.Autoplay)
+        {
+            bot = AutoPlayers.Create(engine);
+            if (bot == null)
+            {
+                stderr.WriteLine("woodhaul: --autoplay: no bot is built into this version; playing by hand.");
+                log.Warn("--autoplay asked for, but no bot is built in");
+            }
+        }
+
+        var warnings = new List<string>();
+        if (store.StartupWarning is { } w) warnings.Add(w);
+
+        int code = o.Headless
+            ? HeadlessHost.Run(engine, o, bot, stdout)
+            : WindowHost.Run(engine, o, bot, haptics, store, log, warnings, stateDir, stdout);
+        store.Flush();
+        log.Info("woodhaul stopped");
+        return code;
+    }
+
+    private static GameContent? LoadContent(ILog log, TextWriter stderr)
+    {
+        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        try
+        {
+            return ContentLoader.Load(contentDir);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine("woodhaul: the game's content was refused: " + e.Message);
+            log.Warn("content refused: " + e.Message);
+            return null;
+        }
+    }
+
+    // Reset deletes the save only when this copy holds it: another running copy would write it back.
+    private static JsonFileStore OpenStore(string dataDir, FileLog log, bool reset, TextWriter stderr)
+    {
+        var store = JsonFileStore.Open(dataDir, log);
+        if (!reset) return store;
+        if (store.IsReadOnlyCopy)
+        {
+            stderr.WriteLine("woodhaul: --reset-progress not done: another copy of the game holds the save.");
+            return store;
+        }
+        store.Dispose();
+        foreach (var name in new[] { JsonFileStore.FileName, JsonFileStore.TempFileName })
+        {
+            var path = Path.Combine(dataDir, name);
+            try
+            {
+                if (File.Exists(path)) File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine("woodhaul: --reset-progress could not delete " + path + ": " + e.Message);
+            }
+        }
+        log.Info("progress reset");
+        return JsonFileStore.Open(dataDir, log);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>
+/// The window and its loop. Each pass: read the devices into the engine's input (or let the bot),
+/// run one game frame of the real frame time (the renderer draws inside it), draw the host's own
+/// layer (joystick, warnings, pause), then present; the library caps the pace at the game's target
+/// frame rate, with vsync where the driver offers it. While paused (Esc, or the window out of focus)
+/// no game frame runs: the last scene is drawn again under a "Paused" overlay, the joystick let go.
+/// A run bounded by --frames ignores focus, so scripted runs under a virtual display never stall.
+/// </summary>
+internal static class WindowHost
+{
+    private static readonly Color Dim = new(0, 0, 0, 140);
+    private static readonly Color RingColor = new(255, 255, 255, 110);
+    private static readonly Color KnobColor = new(255, 255, 255, 200);
+    private static readonly Color WarningBack = new(120, 30, 20, 220);
+
+    public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, JsonFileStore store,
+        ILog log, List<string> warnings, string stateDir, TextWriter stdout)
+    {
+        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, "Woodhaul");
+        if (!(bool)Raylib.IsWindowReady())
+        {
+            stdout.WriteLine("woodhaul: the window could not be opened");
+            return Launcher.ExitFailure;
+        }
+        Raylib.SetWindowMinSize(200, 300);
+        // Esc pauses rather than quits; closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60);
+
+        using var fonts = new FontSet(log);
+        using var renderer = new SceneRenderer(fonts);
+        var input = new DesktopInput();
+        var banner = new Banner(fonts);
+        foreach (var w in warnings) banner.Show(w);
+        log.Info("font: " + fonts.Source);
+
+        var stats = new FrameStats(o.Frames ?? 1024);
+        var sw = new Stopwatch();
+        string? lastWriteWarning = null;
+        bool userPaused = false;
+        int frame = 0;
+        int exit = Launcher.ExitOk;
+        try
+        {
+            while (!(bool)Raylib.WindowShouldClose())
+            {
+                sw.Restart();
+                float dt = Raylib.GetFrameTime();
+                if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if ((bool)Raylib.IsKeyPressed(KeyboardKey.Escape)) userPaused = !userPaused;
+                bool focusLost = !o.Bounded && !(bool)Raylib.IsWindowFocused();
+                if (userPaused && (bool)Raylib.IsMouseButtonPressed(MouseButton.Left)) userPaused = false;
+                bool paused = userPaused || focusLost;
+
+                if (store.WriteWarning is { } ww && ww != lastWriteWarning) banner.Show("Progress not saved: " + ww);
+                lastWriteWarning = store.WriteWarning;
+
+                Raylib.BeginDrawing();
+                var scene = engine.ActiveScene!;
+                if (paused)
+                {
+                    input.Release(engine.Input);
+                    renderer.Draw(scene);
+                }
+                else
+                {
+                    input.Read(engine.Input, renderer.Layout);
+                    bot?.Drive(engine, dt);
+                    haptics.Apply(renderer.Brain, dt);
+                    engine.RunFrame(dt, renderer);
+                    engine.Input.ClearFrameEvents();
+                }
+                DrawJoystick(input.Joystick);
+                banner.Draw(dt);
+                if (paused) DrawPaused(fonts, focusLost && !userPaused);
+
+                frame++;
+                bool last = o.Frames is int n && frame >= n;
+                MaybeScreenshot(o, frame, last, stateDir, log);
+                double work = sw.Elapsed.TotalSeconds;
+                Raylib.EndDrawing();
+                if (o.Frames != null) stats.Add(work, frame > 1 ? dt : 0);
+                if (last) break;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Warn("the game stopped on an error: " + e);
+            (log as FileLog)?.Flush();
+            Console.Error.WriteLine("woodhaul: the game stopped on an error: " + e.Message);
+            exit = Launcher.ExitFailure;
+        }
+        if (o.Verbose && o.Frames != null)
+            stdout.WriteLine(stats.Summary(string.Create(CultureInfo.InvariantCulture, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {renderer.LooksDrawn} looks")));
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void MaybeScreenshot(Options o, int frame, bool last, string stateDir, ILog log)
+    {
+        string? path = null;
+        if (o.Screenshot != null && o.ScreenshotEvery is int every && frame % every == 0) path = Numbered(o.Screenshot, frame);
+        else if (o.Screenshot != null && o.ScreenshotEvery == null && last) path = o.Screenshot;
+        if ((bool)Raylib.IsKeyPressed(KeyboardKey.F12))
+            path = o.Screenshot ?? Path.Combine(stateDir, "shots", "woodhaul-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
+        if (path != null) Screenshot.Write(path, log);
+    }
+
+    /// <summary>"shot.png" and frame 42 give "shot-00042.png".</summary>
+    public static string Numbered(string path, int frame)
+    {
+        string ext = Path.GetExtension(path);
+        if (ext.Length == 0) ext = ".png";
+        string stem = Path.ChangeExtension(path, null);
+        return stem + "-" + frame.ToString("D5", CultureInfo.InvariantCulture) + ext;
+    }
+
+    private static void DrawJoystick(FloatingJoystick j)
+    {
+        if (!j.Active) return;
+        Raylib.DrawRing(j.Origin, j.Radius * 0.9f, j.Radius, 0, 360, 48, RingColor);
+        Raylib.DrawCircleV(j.Origin, j.Radius * 0.9f, new Color(0, 0, 0, 40));
+        Raylib.DrawCircleV(j.Knob, j.Radius * 0.42f, KnobColor);
+    }
+
+    private static void DrawPaused(FontSet fonts, bool focus)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, Dim);
+        float big = MathF.Max(24f, MathF.Min(w, h) * 0.12f);
+        var title = fonts.Utf8("Paused");
+        var ts = fonts.Measure(title, big);
+        fonts.DrawOutlined(title, new Vector2((w - ts.X) * 0.5f, h * 0.42f - ts.Y * 0.5f), big, Color.White, Color.Black, big * 0.05f);
+        float small = MathF.Max(12f, big * 0.28f);
+        var hint = fonts.Utf8(focus ? "Click the window to go on" : "Press Esc or click to go on");
+        var hs = fonts.Measure(hint, small);
+        fonts.Draw(hint, new Vector2((w - hs.X) * 0.5f, h * 0.42f + ts.Y * 0.6f), small, Color.White);
+    }
+
+    /// <summary>Warnings for the player (a damaged save set aside, a save that cannot be written), each shown once for a few seconds.</summary>
+    private sealed class Banner(FontSet fonts)
+    {
+        private const float Seconds = 7f;
+        private readonly Queue<string> _queue = new();
+        private string? _current;
+        private byte[] _bytes = [0];
+        private float _left;
+
+        public void Show(string message) => _queue.Enqueue(message);
+
+        public void Draw(float dt)
+        {
+            if (_left <= 0f)
+            {
+                if (_queue.Count == 0) return;
+                _current = _queue.Dequeue();
+                _bytes = fonts.Utf8(_current);
+                _left = Seconds;
+            }
+            _left -= dt;
+            int w = Raylib.GetScreenWidth();
+            float size = MathF.Max(12f, MathF.Min(w, Raylib.GetScreenHeight()) * 0.032f);
+            var m = fonts.Measure(_bytes, size);
+            if (m.X > w - 16) size *= (w - 16) / m.X;
+            m = fonts.Measure(_bytes, size);
+            Raylib.DrawRectangle(0, 0, w, (int)(m.Y + 16), WarningBack);
+            fonts.Draw(_bytes, new Vector2((w - m.X) * 0.5f, 8), size, Color.White);
+        }
+    }
+}

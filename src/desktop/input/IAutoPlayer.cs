@@ -1,0 +1,24 @@
+using Woodhaul.Platform;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>
+/// A driver of the game's input in place of a person (the --autoplay bot). The host calls it every
+/// frame after reading the devices and before running the frame; it may overwrite
+/// <see cref="Engine.Input"/> and click screen buttons.
+/// </summary>
+public interface IAutoPlayer
+{
+    /// <summary>Sets this frame's input. <paramref name="dt"/> is the coming frame's length.</summary>
+    void Drive(Engine engine, float dt);
+}
+
+/// <summary>Where the host gets its bot from.</summary>
+public static class AutoPlayers
+{
+    /// <summary>
+    /// Builds the bot for a started engine, or null when none is built in. Replace the body when the
+    /// bot lands; the host already passes --autoplay here.
+    /// </summary>
+    public static Func<Engine, IAutoPlayer?> Create { get; set; } = static _ => null;
+}

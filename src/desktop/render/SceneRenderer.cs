@@ -1,0 +1,273 @@
+using System.Numerics;
+using Raylib_cs;
+using Woodhaul.Platform;
+using Image = Woodhaul.Platform.Image;
+using Transform = Woodhaul.Platform.Transform;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>
+/// Draws whatever the scene holds: every visible <see cref="Look"/> of an active object (posed
+/// from its animation controller when it names a body part), world-space labels and bars, then the
+/// screen canvases on top. The view is the <see cref="CameraBrain"/> on the object tagged
+/// "MainCamera", or an overview of everything when there is none. It only reads the scene.
+/// </summary>
+internal sealed class SceneRenderer : IFrameRenderer, IDisposable
+{
+    private const float HazeDensity = 0.00003f;
+
+    private readonly ShapeKit _shapes = new();
+    private readonly FontSet _fonts;
+    private readonly CanvasPainter _painter;
+    private readonly WorldLabels _labels;
+    private readonly Poser _poser = new();
+    private readonly List<Look> _looks = new(512);
+    private readonly List<Look> _transparent = new(64);
+    private readonly List<Look> _flat = new(32);
+    private readonly List<Text> _worldTexts = new(32);
+    private readonly List<Image> _worldImages = new(32);
+    private readonly List<Canvas> _canvases = new(4);
+    private CameraBrain? _brain;
+    private Scene? _scene;
+
+    public SceneRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _painter = new CanvasPainter(fonts);
+        _labels = new WorldLabels(fonts);
+    }
+
+    /// <summary>The screen layout of the last drawn frame (buttons are hit-tested against it).</summary>
+    public CanvasLayout Layout { get; } = new();
+
+    /// <summary>The camera of the last drawn frame, in game-world space.</summary>
+    public ViewCamera View { get; private set; } = ViewCamera.Overview(Vector3.Zero, 10f);
+
+    /// <summary>The main camera's brain in the last drawn frame (the haptics shake nudges it).</summary>
+    public CameraBrain? Brain => _brain;
+
+    /// <summary>Number of looks drawn in the last frame.</summary>
+    public int LooksDrawn { get; private set; }
+
+    /// <inheritdoc/>
+    public void Draw(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _poser.Forget();
+            _fonts.Forget();
+        }
+        Collect(scene);
+        View = PickView();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+
+        Raylib.ClearBackground(SpritePainter.C(new Vector4(ShapeKit.Sky, 1f), Vector4.One));
+        var cam = View.ToLibrary();
+        Raylib.BeginMode3D(cam);
+        Rlgl.EnableBackfaceCulling();
+        _shapes.BeginFrame(cam.Position, HazeDensity);
+        _poser.Prepare(_looks, _transparent);
+        LooksDrawn = DrawSolids(_looks) + DrawFlat() + DrawSolids(_transparent);
+        Raylib.EndMode3D();
+
+        // Screen-space drawing below uses both windings.
+        Rlgl.DisableBackfaceCulling();
+        _labels.Draw(View, w, h, _worldImages, _worldTexts);
+        Layout.Build(_canvases, w, h);
+        _painter.Paint(Layout);
+    }
+
+    private void Collect(Scene scene)
+    {
+        _looks.Clear();
+        _transparent.Clear();
+        _flat.Clear();
+        _worldTexts.Clear();
+        _worldImages.Clear();
+        _canvases.Clear();
+        _brain = null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i].Transform, underCanvas: false);
+    }
+
+    private void Walk(Transform t, bool underCanvas)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var comps = o.Components;
+        if (!underCanvas)
+        {
+            var canvas = o.GetComponent<Canvas>();
+            if (canvas != null && canvas.Enabled)
+            {
+                _canvases.Add(canvas);
+                underCanvas = true;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case Look look:
+                    if (!look.Visible || look.Color.W <= 0.002f) break;
+                    if (look.Shape is Shape.Ring or Shape.Arrow) _flat.Add(look);
+                    else if (look.Color.W < 0.999f) _transparent.Add(look);
+                    else _looks.Add(look);
+                    break;
+                case StyledText { WorldSpace: true } st:
+                    _worldTexts.Add(st);
+                    break;
+                case Text text when !underCanvas:
+                    _worldTexts.Add(text);
+                    break;
+                case Image image when !underCanvas:
+                    _worldImages.Add(image);
+                    break;
+                case CameraBrain brain when _brain == null && o.CompareTag("MainCamera"):
+                    _brain = brain;
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], underCanvas);
+    }
+
+    private ViewCamera PickView()
+    {
+        if (_brain != null)
+        {
+            var pos = _brain.Position;
+            var target = _brain.Target;
+            if ((target - pos).LengthSquared() < 1e-8f)
+            {
+                // A brain with no live view yet: look along its own transform.
+                pos = _brain.Transform.Position;
+                target = pos + _brain.Transform.Forward;
+            }
+            return new ViewCamera(pos, target, _brain.FieldOfView);
+        }
+        if (_looks.Count == 0 && _flat.Count == 0 && _transparent.Count == 0) return ViewCamera.Overview(Vector3.Zero, 10f);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        Bounds(_looks, ref min, ref max);
+        Bounds(_flat, ref min, ref max);
+        Bounds(_transparent, ref min, ref max);
+        var centre = (min + max) * 0.5f;
+        float radius = MathF.Max(4f, (max - min).Length() * 0.5f);
+        return ViewCamera.Overview(centre, radius);
+    }
+
+    private static void Bounds(List<Look> looks, ref Vector3 min, ref Vector3 max)
+    {
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var p = looks[i].Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+    }
+
+    private int DrawSolids(List<Look> looks)
+    {
+        for (int i = 0; i < looks.Count; i++)
+        {
+            var look = looks[i];
+            var world = look.Transform.WorldMatrix * _poser.PoseOf(look);
+            var color = SpritePainter.C(look.Color, Vector4.One);
+            var size = look.Size;
+            var off = look.Offset;
+            switch (look.Shape)
+            {
+                case Shape.Box:
+                    _shapes.Draw(Shape.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(off) * world, color);
+                    break;
+                case Shape.Sphere:
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(size.X) * Matrix4x4.CreateTranslation(off) * world, color);
+                    break;
+                case Shape.Cylinder:
+                case Shape.Cone:
+                    // The unit meshes stand on y = 0; centre them on the offset.
+                    _shapes.Draw(look.Shape, Matrix4x4.CreateScale(size.X, size.Y, size.X) * Matrix4x4.CreateTranslation(off.X, off.Y - size.Y * 0.5f, off.Z) * world, color);
+                    break;
+                case Shape.Capsule:
+                    float d = size.X;
+                    float body = MathF.Max(0f, size.Y - d);
+                    _shapes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(d, body, d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color);
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y + body * 0.5f, off.Z) * world, color);
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color);
+                    break;
+            }
+        }
+        return looks.Count;
+    }
+
+    // Rings and arrows lie flat on the ground: unlit, drawn from both sides, lifted a hair against z-fighting.
+    private int DrawFlat()
+    {
+        if (_flat.Count == 0) return 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < _flat.Count; i++)
+        {
+            var look = _flat[i];
+            var world = look.Transform.WorldMatrix;
+            var c = SpritePainter.C(look.Color, Vector4.One);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var off = look.Offset + new Vector3(0f, 0.02f, 0f);
+            if (look.Shape == Shape.Ring) FlatRing(look.Size, off, world);
+            else FlatArrow(look.Size, off, world);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        return _flat.Count;
+    }
+
+    private static void FlatRing(Vector3 size, Vector3 off, in Matrix4x4 world)
+    {
+        const int segments = 40;
+        float outer = size.X * 0.5f;
+        float inner = size.Z * 0.5f;
+        if (inner <= 0f || inner >= outer) inner = outer * 0.85f;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var o0 = off + new Vector3(MathF.Cos(a0) * outer, 0, MathF.Sin(a0) * outer);
+            var o1 = off + new Vector3(MathF.Cos(a1) * outer, 0, MathF.Sin(a1) * outer);
+            var i0 = off + new Vector3(MathF.Cos(a0) * inner, 0, MathF.Sin(a0) * inner);
+            var i1 = off + new Vector3(MathF.Cos(a1) * inner, 0, MathF.Sin(a1) * inner);
+            Tri(o0, o1, i1, world);
+            Tri(o0, i1, i0, world);
+        }
+    }
+
+    private static void FlatArrow(Vector3 size, Vector3 off, in Matrix4x4 world)
+    {
+        float w = size.X, len = size.Z;
+        float head = MathF.Min(len * 0.45f, w);
+        float shaft = w * 0.42f;
+        float back = -len * 0.5f, neck = len * 0.5f - head, tip = len * 0.5f;
+        Tri(off + new Vector3(-shaft * 0.5f, 0, back), off + new Vector3(shaft * 0.5f, 0, back), off + new Vector3(shaft * 0.5f, 0, neck), world);
+        Tri(off + new Vector3(-shaft * 0.5f, 0, back), off + new Vector3(shaft * 0.5f, 0, neck), off + new Vector3(-shaft * 0.5f, 0, neck), world);
+        Tri(off + new Vector3(-w * 0.5f, 0, neck), off + new Vector3(w * 0.5f, 0, neck), off + new Vector3(0, 0, tip), world);
+    }
+
+    private static void Tri(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 world)
+    {
+        V(Vector3.Transform(a, world));
+        V(Vector3.Transform(b, world));
+        V(Vector3.Transform(c, world));
+    }
+
+    private static void V(Vector3 p)
+    {
+        var q = Handedness.Point(p);
+        Rlgl.Vertex3f(q.X, q.Y, q.Z);
+    }
+
+    public void Dispose() => _shapes.Dispose();
+}

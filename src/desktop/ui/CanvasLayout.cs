@@ -1,0 +1,116 @@
+using System.Numerics;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Desktop;
+
+/// <summary>One laid-out screen element: where its rectangle lands on the screen.</summary>
+public struct PlacedElement
+{
+    /// <summary>The element's scene object.</summary>
+    public SceneObject Object;
+    /// <summary>
+    /// Maps the element's drawing frame (origin at the rectangle's top left, x right, y down, in
+    /// reference units) to window pixels.
+    /// </summary>
+    public Matrix3x2 ToScreen;
+    /// <summary>The rectangle's size in reference units.</summary>
+    public Vector2 Size;
+}
+
+/// <summary>
+/// Lays out every canvas for a window size: the reference resolution is scaled by the smaller of the
+/// two ratios and centred. Elements nest: anchor in the parent's rectangle, anchored position of the
+/// pivot, size, then the transform's z rotation and x/y scale about the pivot. Objects without a
+/// screen element take their parent's rectangle. Only objects active in the hierarchy are placed, in
+/// hierarchy order; canvases by sorting order, then creation order.
+/// </summary>
+public sealed class CanvasLayout
+{
+    private readonly List<PlacedElement> _placed = new(256);
+    private readonly List<Canvas> _canvases = new(8);
+
+    /// <summary>The placed elements in drawing order (later ones on top).</summary>
+    public IReadOnlyList<PlacedElement> Placed => _placed;
+
+    /// <summary>Pixels per reference unit of the last layout.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Lays out the canvases found by the caller (in scene order) for a window of the given size.</summary>
+    public void Build(List<Canvas> canvases, float screenWidth, float screenHeight)
+    {
+        _placed.Clear();
+        _canvases.Clear();
+        _canvases.AddRange(canvases);
+        // Stable by sorting order: insertion sort keeps the scene order of equals.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var refSize = canvas.ReferenceResolution;
+            if (refSize.X <= 0 || refSize.Y <= 0) continue;
+            float s = MathF.Min(screenWidth / refSize.X, screenHeight / refSize.Y);
+            Scale = s;
+            float ox = (screenWidth - refSize.X * s) * 0.5f;
+            float oy = (screenHeight - refSize.Y * s) * 0.5f;
+            // Canvas units have y up from the bottom left; the screen has y down from the top left.
+            var canvasToScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(ox, oy + refSize.Y * s);
+            Place(canvas.SceneObject, refSize, canvasToScreen, isRoot: true);
+        }
+    }
+
+    // rectToScreen maps the parent's rectangle frame (origin bottom left, y up) to the screen.
+    private void Place(SceneObject obj, Vector2 parentSize, Matrix3x2 parentRectToScreen, bool isRoot)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        Vector2 size = parentSize;
+        Matrix3x2 rectToScreen = parentRectToScreen;
+        if (!isRoot)
+        {
+            var el = obj.GetComponent<ScreenElement>();
+            if (el != null && el.Enabled)
+            {
+                var t = obj.Transform;
+                float angle = t.LocalEulerAngles.Z * (MathF.PI / 180f);
+                var scale = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+                Vector2 pivotAt;
+                if (el.Stretch)
+                {
+                    size = parentSize;
+                    pivotAt = el.Pivot * parentSize;
+                }
+                else
+                {
+                    size = el.Size;
+                    pivotAt = el.Anchor * parentSize + el.AnchoredPosition;
+                }
+                var local = Matrix3x2.CreateTranslation(-el.Pivot * size)
+                    * Matrix3x2.CreateScale(scale)
+                    * Matrix3x2.CreateRotation(angle)
+                    * Matrix3x2.CreateTranslation(pivotAt);
+                rectToScreen = local * parentRectToScreen;
+            }
+        }
+
+        // The drawing frame has its origin at the rectangle's top left and y down.
+        var drawToRect = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, size.Y);
+        _placed.Add(new PlacedElement { Object = obj, ToScreen = drawToRect * rectToScreen, Size = size });
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Place(children[i].SceneObject, size, rectToScreen, isRoot: false);
+    }
+
+    /// <summary>True when a window point lies inside a placed element's rectangle.</summary>
+    public static bool Contains(in PlacedElement e, Vector2 screenPoint)
+    {
+        if (!Matrix3x2.Invert(e.ToScreen, out var inv)) return false;
+        var p = Vector2.Transform(screenPoint, inv);
+        return p.X >= 0 && p.Y >= 0 && p.X <= e.Size.X && p.Y <= e.Size.Y;
+    }
+}
