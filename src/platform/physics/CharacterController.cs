@@ -12,6 +12,8 @@ public sealed class CharacterController : Component
     public float Radius = 0.5f;
     /// <summary>Height of the capsule including the caps.</summary>
     public float Height = 2f;
+    /// <summary>Centre of the capsule relative to the object's position (world axes; the capsule stays upright).</summary>
+    public Vector3 Center;
     /// <summary>Vertical speed accumulated by gravity.</summary>
     public float VerticalSpeed { get; internal set; }
     /// <summary>True when the last move ended on the ground.</summary>

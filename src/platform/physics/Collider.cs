@@ -22,14 +22,15 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            if (Created) Scene.Physics.ColliderChanged(this);
+            if (Created) Scene.Physics.ColliderTriggerChanged(this);
         }
     }
 
-    /// <summary>The rigid body the collider belongs to (on its object or a parent), or null for a static collider.</summary>
-    public RigidBody? AttachedRigidBody => SceneObject.GetComponent<RigidBody>();
+    /// <summary>The enabled rigid body the collider moves with (on its object or the nearest one above it), or null for a static collider.</summary>
+    public RigidBody? AttachedRigidBody => PhysicsWorld.FindRigidBody(SceneObject);
 
-    internal object? Handle;
+    internal ColliderShape? Shape;
+    internal int LiveIndex = -1;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => Scene.Physics.ColliderChanged(this);

@@ -1,71 +1,441 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Woodhaul.Platform;
 
 /// <summary>
-/// The scene's physics: rigid bodies and colliders, a 32-layer collision matrix, trigger events
-/// and proximity queries. (Placeholder integration: moves bodies by their velocity; the Jitter2
-/// integration replaces the internals, keeping this surface.)
+/// The scene's physics: rigid bodies and colliders on the physics engine, a 32-layer collision
+/// matrix, trigger events and proximity queries.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+/// <remarks>
+/// Bodies: an object with a <see cref="RigidBody"/> is a dynamic or kinematic body; the colliders
+/// on it and on its descendants without a rigid body of their own are its shapes. Any other object
+/// with colliders is a static body that follows its transform: a single move is a teleport, and
+/// one that moves step after step (under a moving parent, by a tween) is driven as a kinematic body
+/// by velocity so that contacts hold. Dynamic bodies write their pose back to the transform after
+/// each step; a transform moved by anything else puts the body there before the next step.
+/// Kinematic bodies follow their transform's world pose by velocity; a jump of more than half a
+/// metre in one step is a teleport. Shape sizes are multiplied by the collider object's world
+/// scale; a change of scale, offset, size or parent is picked up before the next step.
+/// Changes of colliders and bodies (added, enabled, disabled, destroyed) take effect at the next
+/// step or query.
+/// </remarks>
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Scene _scene;
-    private readonly bool[,] _ignore = new bool[32, 32];
-    private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
+    private readonly World _world;
+    // Bit b of _ignore[a] set: layers a and b do not collide.
+    private readonly uint[] _ignore = new uint[32];
+    private readonly List<Collider> _liveColliders = new();
+    private readonly List<RigidBody> _liveBodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<ColliderShape> _shapes = new();
+    private readonly List<ColliderShape> _rebuild = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private bool _dirty;
+    private bool _disposed;
 
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _world.BroadPhaseFilter = new LayerFilter(_ignore);
+    }
 
     /// <summary>Gravity in world units per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
 
     /// <summary>Switches collisions between two layers off (true) or on.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
-        _ignore[a, b] = ignore;
-        _ignore[b, a] = ignore;
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (GetIgnoreLayerCollision(a, b) == ignore) return;
+        if (ignore) { _ignore[a] |= 1u << b; _ignore[b] |= 1u << a; }
+        else { _ignore[a] &= ~(1u << b); _ignore[b] &= ~(1u << a); }
+        // Pairs already in contact keep being solved until their contacts are dropped.
+        for (int i = 0; i < _bodies.Count; i++) ResetContacts(_bodies[i]);
     }
 
     /// <summary>True when collisions between the two layers are switched off.</summary>
-    public bool GetIgnoreLayerCollision(int a, int b) => _ignore[a, b];
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return (_ignore[a] & (1u << b)) != 0;
+    }
 
-    internal void ColliderChanged(Collider c) { if (!_colliders.Contains(c)) _colliders.Add(c); }
-    internal void ColliderRemoved(Collider c) => _colliders.Remove(c);
-    internal void BodyChanged(RigidBody b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void BodyRemoved(RigidBody b) => _bodies.Remove(b);
-    internal void ObjectLayerChanged(SceneObject o) { }
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(name, "layer must be 0..31");
+    }
 
-    internal Vector3 GetVelocity(RigidBody b, Vector3 stored) => stored;
-    internal void SetVelocity(RigidBody b, Vector3 v) { }
-    internal Vector3 GetAngularVelocity(RigidBody b) => Vector3.Zero;
-    internal void SetAngularVelocity(RigidBody b, Vector3 v) { }
-    internal void AddForce(RigidBody b, Vector3 f) { }
-    internal void ApplyImpulse(RigidBody b, Vector3 i) => b.StoredVelocity += i / Math.Max(b.Mass, 1e-6f);
-    internal void MoveCharacter(CharacterController c, Vector3 velocity, float dt) =>
-        c.Transform.Position += new Vector3(velocity.X, 0, velocity.Z) * dt;
+    private bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
+
+    /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>
+    public int BodyCount { get { EnsureSynced(); return _bodies.Count; } }
+
+    // ---- notifications from components ----
+
+    internal void ColliderChanged(Collider c)
+    {
+        if (c.LiveIndex < 0 && c.Created && c.IsActiveAndEnabled)
+        {
+            c.LiveIndex = _liveColliders.Count;
+            _liveColliders.Add(c);
+        }
+        _dirty = true;
+    }
+
+    internal void ColliderRemoved(Collider c)
+    {
+        SwapRemove(_liveColliders, c.LiveIndex, static (x, i) => x.LiveIndex = i);
+        c.LiveIndex = -1;
+        _dirty = true;
+    }
+
+    internal void ColliderTriggerChanged(Collider c)
+    {
+        if (c.Shape is { } s)
+        {
+            ResetContacts(s.Owner);
+            s.Owner.MarkMassDirty();
+        }
+    }
+
+    internal void BodyChanged(RigidBody b)
+    {
+        if (b.LiveIndex < 0 && b.Created && b.IsActiveAndEnabled)
+        {
+            b.LiveIndex = _liveBodies.Count;
+            _liveBodies.Add(b);
+        }
+        _dirty = true;
+    }
+
+    internal void BodyRemoved(RigidBody b)
+    {
+        SwapRemove(_liveBodies, b.LiveIndex, static (x, i) => x.LiveIndex = i);
+        b.LiveIndex = -1;
+        _dirty = true;
+    }
+
+    internal void KinematicChanged(RigidBody b)
+    {
+        if (_disposed) return;
+        EnsureSynced();
+        b.Body?.ApplyMotionType();
+    }
+
+    internal void ObjectLayerChanged(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { Shape: { } s })
+            {
+                s.Layer = o.Layer;
+                ResetContacts(s.Owner);
+            }
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if (index < 0 || index >= list.Count) return;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private static bool IsLive(Component c) => c.Created && c.IsActiveAndEnabled;
+
+    // ---- rigid body operations ----
+
+    internal Vector3 GetVelocity(RigidBody b, Vector3 stored)
+    {
+        EnsureSynced();
+        return b.Body != null ? b.Body.Body.Velocity : stored;
+    }
+
+    internal void SetVelocity(RigidBody b, Vector3 v)
+    {
+        EnsureSynced();
+        if (b.Body is not { IsDynamic: true } body) return; // kept on the component, ignored while kinematic
+        body.Body.Velocity = v;
+        if (v != Vector3.Zero) body.Body.SetActivationState(true);
+    }
+
+    internal Vector3 GetAngularVelocity(RigidBody b)
+    {
+        EnsureSynced();
+        return b.Body != null ? b.Body.Body.AngularVelocity : b.StoredAngularVelocity;
+    }
+
+    internal void SetAngularVelocity(RigidBody b, Vector3 v)
+    {
+        EnsureSynced();
+        if (b.Body is not { IsDynamic: true } body) return;
+        body.Body.AngularVelocity = v;
+        if (v != Vector3.Zero) body.Body.SetActivationState(true);
+    }
+
+    internal void AddForce(RigidBody b, Vector3 f)
+    {
+        EnsureSynced();
+        if (b.Body is not { IsDynamic: true } body) return;
+        JVector jf = f;
+        body.Body.AddForce(in jf, true);
+    }
+
+    internal void ApplyImpulse(RigidBody b, Vector3 impulse)
+    {
+        EnsureSynced();
+        if (b.Body is { IsDynamic: true } body)
+        {
+            JVector ji = impulse;
+            body.Body.ApplyImpulse(in ji, true);
+        }
+        else if (b.Body == null && !b.IsKinematic)
+        {
+            // Not in the world yet (built this frame, or inactive): the body starts with it.
+            b.StoredVelocity += impulse / MathF.Max(b.Mass, 1e-4f);
+        }
+    }
+
+    // ---- the step ----
 
     internal void Step(float dt)
     {
-        foreach (var b in _bodies)
-            if (!b.IsKinematic && b.IsActiveAndEnabled) b.Transform.Position += b.StoredVelocity * dt;
+        if (_disposed || dt <= 0) return;
+        EnsureSynced();
+        RefreshShapes();
+        EnsureSynced();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
+        _world.Step(dt, false);
+        // Parents come before children in _bodies, so a child's world pose is written last.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsDynamic) b.SyncedVersion = b.Owner.Transform.Version;
+        }
     }
 
-    internal void DispatchTriggers() { }
-
-    internal void QuerySensor(ProximitySensor s, List<SceneObject> into)
+    /// <summary>Rebuilds shapes whose collider fields, scale or pose within their body changed.</summary>
+    private void RefreshShapes()
     {
-        var p = s.Transform.Position;
-        foreach (var c in _colliders)
+        _rebuild.Clear();
+        for (int i = 0; i < _shapes.Count; i++)
         {
-            if (!c.IsActiveAndEnabled) continue;
-            var o = c.SceneObject;
-            if (o == s.SceneObject || into.Contains(o)) continue;
-            if (s.TagFilter != null && !o.CompareTag(s.TagFilter)) continue;
-            if ((s.LayerMask & (1 << o.Layer)) == 0) continue;
-            if (Vector3.Distance(o.Transform.Position, p) <= s.Range) into.Add(o);
+            var s = _shapes[i];
+            if (!s.GeometryMatches()) { _rebuild.Add(s); continue; }
+            var t = s.Collider.SceneObject.Transform;
+            if (t.Version == s.PoseVersion) continue;
+            s.PoseVersion = t.Version;
+            if (FindBody(s.Collider) != s.Owner) { _dirty = true; continue; } // moved to another parent
+            ComputePose(s.Collider, s.Owner, out var pos, out var rot, out var scale);
+            if (s.SetPose(pos, rot, scale)) _rebuild.Add(s);
+        }
+        for (int i = 0; i < _rebuild.Count; i++)
+        {
+            var s = _rebuild[i];
+            var c = s.Collider;
+            var owner = s.Owner;
+            RemoveShape(s);
+            AddShape(c, owner);
+        }
+    }
+
+    // ---- bookkeeping between components and the engine ----
+
+    private void EnsureSynced()
+    {
+        if (!_dirty || _disposed) return;
+        _dirty = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Seen = false;
+            _bodies[i].NextComponent = null;
+        }
+        for (int i = 0; i < _liveBodies.Count; i++)
+        {
+            var rb = _liveBodies[i];
+            if (!IsLive(rb)) continue;
+            var b = GetOrCreateBody(rb.SceneObject);
+            b.NextComponent ??= rb;
+            b.Seen = true;
+        }
+        for (int i = 0; i < _shapes.Count; i++) _shapes[i].Keep = false;
+        for (int i = 0; i < _liveColliders.Count; i++)
+        {
+            var c = _liveColliders[i];
+            if (!IsLive(c)) continue;
+            var body = BodyFor(c);
+            body.Seen = true;
+            if (c.Shape is { } s)
+            {
+                if (s.Owner == body) { s.Keep = true; continue; }
+                RemoveShape(s);
+            }
+            AddShape(c, body);
+        }
+        for (int i = _shapes.Count - 1; i >= 0; i--)
+            if (!_shapes[i].Keep) RemoveShape(_shapes[i]);
+        for (int i = _bodies.Count - 1; i >= 0; i--)
+        {
+            var b = _bodies[i];
+            if (!b.Seen)
+            {
+                b.SetComponent(null);
+                WakeTouching(b.Body);
+                _world.Remove(b.Body);
+                _byOwner.Remove(b.Owner);
+                _bodies.RemoveAt(i);
+                continue;
+            }
+            b.SetComponent(b.NextComponent);
+            int depth = 0;
+            for (var t = b.Owner.Transform.Parent; t != null; t = t.Parent) depth++;
+            b.Depth = depth;
+        }
+        _bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Owner.Serial.CompareTo(y.Owner.Serial));
+    }
+
+    private PhysicsBody GetOrCreateBody(SceneObject o)
+    {
+        if (_byOwner.TryGetValue(o, out var b)) return b;
+        b = new PhysicsBody(_world, o);
+        _byOwner.Add(o, b);
+        _bodies.Add(b);
+        return b;
+    }
+
+    /// <summary>The nearest live rigid body on the object or above it.</summary>
+    internal static RigidBody? FindRigidBody(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RigidBody rb && IsLive(rb)) return rb;
+        }
+        return null;
+    }
+
+    private PhysicsBody BodyFor(Collider c)
+    {
+        var rb = FindRigidBody(c.SceneObject);
+        if (rb == null) return GetOrCreateBody(c.SceneObject);
+        var b = GetOrCreateBody(rb.SceneObject);
+        b.NextComponent ??= rb;
+        b.Seen = true;
+        return b;
+    }
+
+    private PhysicsBody? FindBody(Collider c)
+    {
+        var rb = FindRigidBody(c.SceneObject);
+        return _byOwner.GetValueOrDefault(rb != null ? rb.SceneObject : c.SceneObject);
+    }
+
+    private static void ComputePose(Collider c, PhysicsBody body, out Vector3 pos, out Quaternion rot, out Vector3 scale)
+    {
+        var ct = c.SceneObject.Transform;
+        scale = ct.LossyScale;
+        if (c.SceneObject == body.Owner)
+        {
+            pos = Vector3.Zero;
+            rot = Quaternion.Identity;
+            return;
+        }
+        var bt = body.Owner.Transform;
+        var inv = Quaternion.Conjugate(bt.Rotation);
+        pos = Vector3.Transform(ct.Position - bt.Position, inv);
+        rot = Quaternion.Normalize(inv * ct.Rotation);
+    }
+
+    private void AddShape(Collider c, PhysicsBody body)
+    {
+        var s = new ColliderShape(c, body);
+        ComputePose(c, body, out var pos, out var rot, out var scale);
+        s.SetPose(pos, rot, scale);
+        s.PoseVersion = c.SceneObject.Transform.Version;
+        s.Keep = true;
+        c.Shape = s;
+        body.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(s);
+        _shapes.Add(s);
+        body.MarkMassDirty();
+        if (body.Body.MotionType != MotionType.Static) body.Body.SetActivationState(true);
+    }
+
+    private void RemoveShape(ColliderShape s)
+    {
+        var body = s.Owner;
+        WakeTouching(body.Body);
+        body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Remove(s);
+        _shapes.Remove(s);
+        if (s.Collider.Shape == s) s.Collider.Shape = null;
+        body.MarkMassDirty();
+    }
+
+    private static void ResetContacts(PhysicsBody b)
+    {
+        WakeTouching(b.Body);
+        b.Body.ClearContactCache();
+        if (b.Body.MotionType != MotionType.Static) b.Body.SetActivationState(true);
+    }
+
+    private static void WakeTouching(JBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
+            if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
+        }
+    }
+
+    private sealed class LayerFilter(uint[] ignore) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            // Triggers never push; their overlaps are found after the step.
+            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
+            return (ignore[a.Layer] & (1u << b.Layer)) == 0;
         }
     }
 
     /// <inheritdoc/>
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        _bodies.Clear();
+        _byOwner.Clear();
+        _shapes.Clear();
+        _pairs.Clear();
+        _lastPairs.Clear();
+    }
 }

@@ -37,7 +37,8 @@ public sealed class RigidBody : Component
     /// <summary>Axes the body may not move or turn along.</summary>
     public FrozenAxes Constraints;
 
-    internal object? Handle;
+    internal PhysicsBody? Body;
+    internal int LiveIndex = -1;
 
     /// <summary>Kinematic bodies ignore forces and follow their transform.</summary>
     public bool IsKinematic
@@ -47,31 +48,35 @@ public sealed class RigidBody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            if (Created) Scene.Physics.BodyChanged(this);
+            if (Created) Scene.Physics.KinematicChanged(this);
         }
     }
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>
+    /// Linear velocity in world units per second. While kinematic, reading gives the speed the
+    /// body follows its transform with, and a written value is kept but not used.
+    /// </summary>
     public Vector3 Velocity
     {
         get => Scene.Physics.GetVelocity(this, _velocity);
         set { _velocity = value; Scene.Physics.SetVelocity(this, value); }
     }
 
-    /// <summary>Angular velocity in radians per second.</summary>
+    /// <summary>Angular velocity in radians per second (world axes).</summary>
     public Vector3 AngularVelocity
     {
         get => Scene.Physics.GetAngularVelocity(this);
-        set => Scene.Physics.SetAngularVelocity(this, value);
+        set { StoredAngularVelocity = value; Scene.Physics.SetAngularVelocity(this, value); }
     }
 
     /// <summary>Adds a force for the next physics step only.</summary>
     public void AddForce(Vector3 force) => Scene.Physics.AddForce(this, force);
 
-    /// <summary>Applies an impulse, changing the velocity at once.</summary>
+    /// <summary>Applies an impulse, changing the velocity at once (ignored while kinematic).</summary>
     public void ApplyImpulse(Vector3 impulse) => Scene.Physics.ApplyImpulse(this, impulse);
 
     internal Vector3 StoredVelocity { get => _velocity; set => _velocity = value; }
+    internal Vector3 StoredAngularVelocity;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => Scene.Physics.BodyChanged(this);

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Woodhaul.Platform;
+
+/// <summary>
+/// The physics engine's view of one <see cref="Collider"/>: a convex support map in the frame of the
+/// body it belongs to. It carries the collider's pose relative to that body and the collider
+/// object's world scale, so one class serves boxes, spheres, capsules and hulls, scaled and offset.
+/// </summary>
+internal sealed class ColliderShape : RigidBodyShape
+{
+    private enum Kind { Box, Sphere, Capsule, Hull }
+
+    private Kind _kind;
+    private Vector3 _half;       // box half extents
+    private float _radius;       // sphere and capsule radius
+    private float _halfLength;   // capsule half length without the caps
+    private Vector3[]? _points;  // hull points (the collider's own array, read in place)
+    private Vector3 _hullCenter;
+    private Vector3 _center;     // collider offset in the collider object's local units
+    private bool _rotated;
+
+    // Snapshot of the collider's fields the geometry was built from.
+    private Vector3 _srcSize;
+    private float _srcRadius, _srcHeight;
+    private Vector3[]? _srcPoints;
+    private Vector3 _srcCenter;
+    private Vector3 _srcLookSize, _srcLookOffset;
+    private bool _srcHasLook;
+
+    /// <summary>Position of the collider object's origin in the body's frame.</summary>
+    public Vector3 Translation;
+    /// <summary>Rotation of the collider object relative to the body.</summary>
+    public Quaternion Rotation = Quaternion.Identity;
+    /// <summary>World scale of the collider object.</summary>
+    public Vector3 Scale = Vector3.One;
+
+    public ColliderShape(Collider collider, PhysicsBody owner)
+    {
+        Collider = collider;
+        Owner = owner;
+        Layer = collider.SceneObject.Layer;
+        ReadGeometry();
+    }
+
+    public Collider Collider { get; }
+    public PhysicsBody Owner { get; }
+    /// <summary>Physics layer of the collider's object (kept here so the pair filter reads no hierarchy).</summary>
+    public int Layer;
+    /// <summary>Transform version of the collider's object when its pose was last taken.</summary>
+    public int PoseVersion = int.MinValue;
+    /// <summary>Mark used while the world matches shapes to live colliders.</summary>
+    public bool Keep;
+
+    /// <summary>True when the collider's fields still match the geometry this shape was built from.</summary>
+    public bool GeometryMatches()
+    {
+        var c = Collider;
+        if (c.Center != _srcCenter) return false;
+        switch (c)
+        {
+            case BoxCollider b: return b.Size == _srcSize;
+            case SphereCollider s: return s.Radius == _srcRadius;
+            case CapsuleCollider k: return k.Radius == _srcRadius && k.Height == _srcHeight;
+            case MeshCollider m:
+                if (!ReferenceEquals(m.Points, _srcPoints)) return false;
+                if (m.Points is { Length: > 0 }) return true;
+                var look = m.SceneObject.GetComponent<Look>();
+                if ((look != null) != _srcHasLook) return false;
+                return look == null || (look.Size == _srcLookSize && look.Offset == _srcLookOffset);
+            default: return true;
+        }
+    }
+
+    private void ReadGeometry()
+    {
+        var c = Collider;
+        _srcCenter = c.Center;
+        _center = c.Center;
+        switch (c)
+        {
+            case BoxCollider b:
+                _kind = Kind.Box;
+                _srcSize = b.Size;
+                _half = Vector3.Abs(b.Size) * 0.5f;
+                break;
+            case SphereCollider s:
+                _kind = Kind.Sphere;
+                _srcRadius = s.Radius;
+                _radius = MathF.Abs(s.Radius);
+                break;
+            case CapsuleCollider k:
+                _kind = Kind.Capsule;
+                _srcRadius = k.Radius;
+                _srcHeight = k.Height;
+                _radius = MathF.Abs(k.Radius);
+                _halfLength = MathF.Max(0f, MathF.Abs(k.Height) * 0.5f - _radius);
+                break;
+            case MeshCollider m:
+                _srcPoints = m.Points;
+                if (m.Points is { Length: > 0 } pts)
+                {
+                    _kind = Kind.Hull;
+                    _points = pts;
+                    var sum = Vector3.Zero;
+                    for (int i = 0; i < pts.Length; i++) sum += pts[i];
+                    _hullCenter = sum / pts.Length;
+                }
+                else
+                {
+                    // Without points the look's box stands in for the mesh, else a unit box.
+                    _kind = Kind.Box;
+                    var look = m.SceneObject.GetComponent<Look>();
+                    _srcHasLook = look != null;
+                    _srcLookSize = look?.Size ?? Vector3.One;
+                    _srcLookOffset = look?.Offset ?? Vector3.Zero;
+                    _half = Vector3.Abs(_srcLookSize) * 0.5f;
+                    _center += _srcLookOffset;
+                }
+                break;
+            default:
+                _kind = Kind.Box;
+                _half = new Vector3(0.5f);
+                break;
+        }
+    }
+
+    /// <summary>Sets the pose of the collider object in the body's frame; false when nothing changed.</summary>
+    public bool SetPose(Vector3 translation, Quaternion rotation, Vector3 scale)
+    {
+        scale = SafeScale(scale);
+        if (Near(translation, Translation) && Near(scale, Scale) && MathF.Abs(Quaternion.Dot(rotation, Rotation)) > 0.999999f)
+            return false;
+        Translation = translation;
+        Rotation = rotation;
+        Scale = scale;
+        _rotated = MathF.Abs(rotation.W) < 0.9999999f;
+        return true;
+    }
+
+    private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+
+    private static Vector3 SafeScale(Vector3 s) => new(SafeAxis(s.X), SafeAxis(s.Y), SafeAxis(s.Z));
+
+    // A zero scale flattens the shape, which the collision search handles badly.
+    private static float SafeAxis(float v) => MathF.Abs(v) < 1e-4f ? (v < 0 ? -1e-4f : 1e-4f) : v;
+
+    /// <inheritdoc/>
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        Vector3 d = direction;
+        if (_rotated) d = Vector3.Transform(d, Quaternion.Conjugate(Rotation));
+        // The support of a scaled set S·X in direction d is S·support_X(S·d).
+        d *= Scale;
+        var p = (_center + LocalSupport(d)) * Scale;
+        if (_rotated) p = Vector3.Transform(p, Rotation);
+        result = p + Translation;
+    }
+
+    private Vector3 LocalSupport(Vector3 d)
+    {
+        switch (_kind)
+        {
+            case Kind.Box:
+                return new Vector3(
+                    d.X >= 0 ? _half.X : -_half.X,
+                    d.Y >= 0 ? _half.Y : -_half.Y,
+                    d.Z >= 0 ? _half.Z : -_half.Z);
+            case Kind.Sphere:
+            {
+                float len = d.Length();
+                return len < 1e-12f ? Vector3.Zero : d * (_radius / len);
+            }
+            case Kind.Capsule:
+            {
+                float len = d.Length();
+                var s = len < 1e-12f ? Vector3.Zero : d * (_radius / len);
+                s.Y += d.Y >= 0 ? _halfLength : -_halfLength;
+                return s;
+            }
+            default:
+            {
+                var pts = _points!;
+                int best = 0;
+                float bestDot = float.NegativeInfinity;
+                for (int i = 0; i < pts.Length; i++)
+                {
+                    float dot = Vector3.Dot(pts[i], d);
+                    if (dot > bestDot) { bestDot = dot; best = i; }
+                }
+                return pts[best];
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public override void GetCenter(out JVector point)
+    {
+        var c = _kind == Kind.Hull ? _hullCenter : Vector3.Zero;
+        var p = (_center + c) * Scale;
+        if (_rotated) p = Vector3.Transform(p, Rotation);
+        point = p + Translation;
+    }
+
+    /// <summary>The shape's bounding box in the body's frame.</summary>
+    public void LocalBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(Axis(-Vector3.UnitX).X, Axis(-Vector3.UnitY).Y, Axis(-Vector3.UnitZ).Z);
+        max = new Vector3(Axis(Vector3.UnitX).X, Axis(Vector3.UnitY).Y, Axis(Vector3.UnitZ).Z);
+    }
+
+    private Vector3 Axis(Vector3 d)
+    {
+        JVector jd = d;
+        SupportMap(in jd, out var r);
+        return r;
+    }
+
+    /// <summary>Volume of the local bounding box: the weight of this shape in its body's inertia.</summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        LocalBounds(out var min, out var max);
+        var size = max - min;
+        var c = (min + max) * 0.5f;
+        mass = MathF.Max(size.X * size.Y * size.Z, 1e-6f);
+        com = c;
+        float m = mass;
+        // Solid box about its centre, moved to the body origin (parallel axes).
+        inertia = new JSymmetricMatrix(
+            m / 12f * (size.Y * size.Y + size.Z * size.Z) + m * (c.Y * c.Y + c.Z * c.Z),
+            -m * c.X * c.Y,
+            -m * c.X * c.Z,
+            m / 12f * (size.X * size.X + size.Z * size.Z) + m * (c.X * c.X + c.Z * c.Z),
+            -m * c.Y * c.Z,
+            m / 12f * (size.X * size.X + size.Y * size.Y) + m * (c.X * c.X + c.Y * c.Y));
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Woodhaul.Platform;
+
+/// <summary>
+/// One body of the physics engine and the scene object it stands for: the object of a
+/// <see cref="RigidBody"/> (dynamic or kinematic), or an object with colliders and no rigid body
+/// on it or above it (static, following its transform). The colliders of the object and of its
+/// descendants without a body of their own are its shapes.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    // A jump larger than this in one step is a teleport, not a motion to sweep through.
+    internal const float TeleportDistance = 0.5f;
+
+    private float _mass = float.NaN;
+    private float _drag = float.NaN;
+    private bool _useGravity = true;
+    private FrozenAxes _constraints = (FrozenAxes)(-1);
+    private bool _massDirty = true;
+
+    public PhysicsBody(World world, SceneObject owner)
+    {
+        Owner = owner;
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.MotionType = MotionType.Static;
+        var t = owner.Transform;
+        Body.Position = t.Position;
+        Body.Orientation = t.Rotation;
+        SyncedVersion = t.Version;
+    }
+
+    public SceneObject Owner { get; }
+    public JBody Body { get; }
+    /// <summary>The rigid body component, or null for a static collider body.</summary>
+    public RigidBody? Component { get; private set; }
+    public readonly List<ColliderShape> Shapes = new(2);
+    /// <summary>Owner's transform version when the body and the transform last agreed.</summary>
+    public int SyncedVersion;
+    /// <summary>A static collider body that moved in consecutive steps and is now driven as a kinematic body.</summary>
+    public bool Follows;
+    private bool _movedLastStep;
+    internal bool Seen;
+    internal RigidBody? NextComponent;
+    internal int Depth;
+
+    public bool IsDynamic => Component != null && !Component.IsKinematic;
+
+    /// <summary>Binds the body to its rigid body component (or to none), switching its motion type.</summary>
+    public void SetComponent(RigidBody? rb)
+    {
+        if (rb == Component) return;
+        var old = Component;
+        if (old != null) { old.Body = null; old.StoredVelocity = Vector3.Zero; old.StoredAngularVelocity = Vector3.Zero; }
+        Component = rb;
+        Follows = false;
+        if (rb == null)
+        {
+            Body.MotionType = MotionType.Static;
+            return;
+        }
+        rb.Body = this;
+        _constraints = (FrozenAxes)(-1);
+        _mass = float.NaN;
+        _drag = float.NaN;
+        ApplyMotionType();
+        if (!rb.IsKinematic)
+        {
+            Body.Velocity = rb.StoredVelocity;
+            Body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+    }
+
+    /// <summary>Follows a change of the component's kinematic flag.</summary>
+    public void ApplyMotionType()
+    {
+        var rb = Component;
+        if (rb == null) return;
+        if (rb.IsKinematic)
+        {
+            Body.MotionType = MotionType.Kinematic;
+            Body.AllowedMotion = MotionAxes.All;
+            _constraints = (FrozenAxes)(-1);
+            // Stands still until the transform moves it.
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            Body.MotionType = MotionType.Dynamic;
+            _massDirty = true;
+            ApplySettings();
+        }
+        Body.SetActivationState(true);
+    }
+
+    public void MarkMassDirty() => _massDirty = true;
+
+    /// <summary>Copies mass, gravity, drag and constraints from the component when they changed.</summary>
+    public void ApplySettings()
+    {
+        var rb = Component!;
+        if (rb.UseGravity != _useGravity) { _useGravity = rb.UseGravity; Body.AffectedByGravity = _useGravity; }
+        if (rb.Drag != _drag)
+        {
+            _drag = rb.Drag;
+            // Drag is per second; the engine damps per step: v *= 1 / (1 + drag * dt).
+            float k = MathF.Max(0f, _drag) * GameClock.FixedStep;
+            float linear = Math.Clamp(k / (1f + k), 0f, 1f);
+            Body.Damping = (linear, Body.Damping.angular);
+        }
+        if (rb.Constraints != _constraints)
+        {
+            _constraints = rb.Constraints;
+            var axes = MotionAxes.All;
+            if ((_constraints & FrozenAxes.PositionX) != 0) axes &= ~MotionAxes.LinearX;
+            if ((_constraints & FrozenAxes.PositionY) != 0) axes &= ~MotionAxes.LinearY;
+            if ((_constraints & FrozenAxes.PositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+            if ((_constraints & FrozenAxes.Rotation) != 0) axes &= ~MotionAxes.Angular;
+            Body.AllowedMotion = axes;
+        }
+        if (rb.Mass != _mass || _massDirty)
+        {
+            _mass = rb.Mass;
+            _massDirty = false;
+            SetMassInertia(MathF.Max(_mass, 1e-4f));
+        }
+    }
+
+    private void SetMassInertia(float mass)
+    {
+        float total = 0;
+        float xx = 0, xy = 0, xz = 0, yy = 0, yz = 0, zz = 0;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            var s = Shapes[i];
+            if (s.Collider.IsTrigger) continue; // a trigger volume weighs nothing
+            s.CalculateMassInertia(out var it, out _, out float m);
+            total += m;
+            xx += it.M11; xy += it.M12; xz += it.M13; yy += it.M22; yz += it.M23; zz += it.M33;
+        }
+        if (total <= 0)
+        {
+            // No solid shape: a ball of half a metre.
+            total = 1;
+            xx = yy = zz = 0.1f;
+        }
+        float f = mass / total;
+        const float eps = 1e-5f;
+        var inertia = new JSymmetricMatrix(xx * f + eps, xy * f, xz * f, yy * f + eps, yz * f, zz * f + eps);
+        Body.SetMassInertia(inertia, mass, false);
+    }
+
+    /// <summary>Brings the body to its transform before a step.</summary>
+    public void PreStep(float dt)
+    {
+        var t = Owner.Transform;
+        if (Component != null)
+        {
+            if (Component.IsKinematic) { DriveTo(t.Position, t.Rotation, dt); return; }
+            ApplySettings();
+            if (t.Version != SyncedVersion)
+            {
+                // Something other than the physics moved the object: put the body there.
+                Body.Position = t.Position;
+                Body.Orientation = t.Rotation;
+                SyncedVersion = t.Version;
+            }
+            return;
+        }
+        if (Follows) { DriveTo(t.Position, t.Rotation, dt); return; }
+        if (t.Version == SyncedVersion) { _movedLastStep = false; return; }
+        SyncedVersion = t.Version;
+        if (_movedLastStep)
+        {
+            // Moving step after step (under a moving parent, by a tween): drive it so contacts hold.
+            Follows = true;
+            Body.MotionType = MotionType.Kinematic;
+            DriveTo(t.Position, t.Rotation, dt);
+            return;
+        }
+        _movedLastStep = true;
+        Body.Position = t.Position;
+        Body.Orientation = t.Rotation;
+    }
+
+    private void DriveTo(Vector3 target, Quaternion rotation, float dt)
+    {
+        Vector3 pos = Body.Position;
+        var delta = target - pos;
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            Body.Position = target;
+            Body.Orientation = rotation;
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        Body.Velocity = delta / dt;
+        Quaternion current = Body.Orientation;
+        var q = rotation * Quaternion.Conjugate(current);
+        if (q.W < 0) q = -q;
+        float sinHalf = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
+        if (sinHalf < 1e-7f)
+        {
+            Body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        float angle = 2f * MathF.Atan2(sinHalf, q.W);
+        var axis = new Vector3(q.X, q.Y, q.Z) / sinHalf;
+        Body.AngularVelocity = axis * (angle / dt);
+    }
+
+    /// <summary>Writes a dynamic body's pose back to its transform after a step.</summary>
+    public void WriteBack()
+    {
+        if (!IsDynamic || !Body.IsActive) return;
+        var t = Owner.Transform;
+        t.Position = Body.Position;
+        t.Rotation = Body.Orientation;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Woodhaul.Platform;
+
+// Proximity sensors and the character controller: overlap queries against the engine's tree.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A ball for overlap tests, centred on its own origin.</summary>
+    private struct BallSupport(float radius) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            Vector3 d = direction;
+            float len = d.Length();
+            result = len < 1e-12f ? JVector.Zero : (JVector)(d * (radius / len));
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    /// <summary>An upright capsule centred on its own origin.</summary>
+    private struct CapsuleSupport(float radius, float halfLength) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            Vector3 d = direction;
+            float len = d.Length();
+            var s = len < 1e-12f ? Vector3.Zero : d * (radius / len);
+            s.Y += d.Y >= 0 ? halfLength : -halfLength;
+            result = s;
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    internal void QuerySensor(ProximitySensor s, List<SceneObject> into)
+    {
+        if (_disposed || s.Range < 0) return;
+        EnsureSynced();
+        Vector3 centre = s.Transform.Position;
+        float r = MathF.Max(s.Range, 1e-4f);
+        var ball = new BallSupport(r);
+        JVector jc = centre;
+        JQuaternion identity = JQuaternion.Identity;
+        var box = new JBoundingBox(centre - new Vector3(r), centre + new Vector3(r));
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, in box);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape shape) continue;
+            var c = shape.Collider;
+            if (!IsLive(c)) continue;
+            var o = c.SceneObject;
+            if (o == s.SceneObject) continue;
+            if (!s.IncludeTriggers && c.IsTrigger) continue;
+            if ((s.LayerMask & (1 << o.Layer)) == 0) continue;
+            if (s.TagFilter != null && !o.CompareTag(s.TagFilter)) continue;
+            var body = shape.Owner.Body;
+            JQuaternion ori = body.Orientation;
+            JVector pos = body.Position;
+            if (!NarrowPhase.Overlap(in ball, in shape, in identity, in ori, in jc, in pos)) continue;
+            into.Add(o);
+        }
+        if (into.Count < 2) return;
+        into.Sort(static (x, y) => x.Serial.CompareTo(y.Serial));
+        // An object with several colliders in range counts once.
+        int w = 1;
+        for (int i = 1; i < into.Count; i++)
+            if (into[i] != into[w - 1]) into[w++] = into[i];
+        into.RemoveRange(w, into.Count - w);
+    }
+
+    // A ground contact is one whose normal leans less than about 50 degrees from up.
+    private const float GroundNormalY = 0.65f;
+    private const float GroundProbe = 0.08f;
+
+    internal void MoveCharacter(CharacterController c, Vector3 velocity, float dt)
+    {
+        var t = c.Transform;
+        if (_disposed || dt <= 0)
+        {
+            t.Position += new Vector3(velocity.X, 0, velocity.Z) * MathF.Max(dt, 0);
+            return;
+        }
+        EnsureSynced();
+        float vy = c.IsGrounded ? 0f : c.VerticalSpeed + Gravity.Y * dt;
+        var move = new Vector3(velocity.X, vy, velocity.Z) * dt;
+        float radius = MathF.Max(c.Radius, 0.01f);
+        var capsule = new CapsuleSupport(radius, MathF.Max(0f, c.Height * 0.5f - radius));
+        var centre = t.Position + c.Center;
+
+        // Small pieces, so a fast move cannot pass through a thin wall.
+        int pieces = Math.Clamp((int)MathF.Ceiling(move.Length() / (radius * 0.5f)), 1, 16);
+        bool grounded = false;
+        for (int p = 0; p < pieces; p++)
+        {
+            centre += move / pieces;
+            grounded |= Depenetrate(c, capsule, ref centre);
+        }
+        if (!grounded && vy <= 0)
+        {
+            var probe = centre - new Vector3(0, GroundProbe, 0);
+            grounded = Depenetrate(c, capsule, ref probe, probeOnly: true);
+        }
+        if (grounded && vy < 0) vy = 0;
+        c.VerticalSpeed = vy;
+        c.IsGrounded = grounded;
+        t.Position = centre - c.Center;
+    }
+
+    /// <summary>Pushes the capsule out of solid colliders; true when one of them holds it from below.</summary>
+    private bool Depenetrate(CharacterController c, CapsuleSupport capsule, ref Vector3 centre, bool probeOnly = false)
+    {
+        bool grounded = false;
+        float radius = MathF.Max(c.Radius, 0.01f);
+        float half = MathF.Max(c.Height * 0.5f, radius);
+        int layer = c.SceneObject.Layer;
+        JQuaternion identity = JQuaternion.Identity;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            var box = new JBoundingBox(centre - new Vector3(radius, half, radius), centre + new Vector3(radius, half, radius));
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, in box);
+            bool pushed = false;
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i] is not ColliderShape shape) continue;
+                var col = shape.Collider;
+                if (col.IsTrigger || !IsLive(col) || !LayersCollide(layer, shape.Layer)) continue;
+                if (IsSelfOrBelow(col.SceneObject, c.SceneObject)) continue;
+                var body = shape.Owner.Body;
+                JQuaternion ori = body.Orientation;
+                JVector pos = body.Position;
+                JVector jc = centre;
+                if (!NarrowPhase.Collision(in capsule, in shape, in identity, in ori, in jc, in pos,
+                        out _, out _, out JVector n, out float depth)) continue;
+                if (depth <= 1e-5f) continue;
+                // The normal points from the capsule into the other shape.
+                Vector3 normal = n;
+                if (-normal.Y > GroundNormalY) grounded = true;
+                if (probeOnly) continue;
+                centre -= normal * depth;
+                pushed = true;
+            }
+            if (!pushed) break;
+        }
+        return grounded;
+    }
+
+    private static bool IsSelfOrBelow(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == root) return true;
+        return false;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+
+namespace Woodhaul.Platform.Tests;
+
+public class PhysicsBodyTests
+{
+    [Fact]
+    public void A_dynamic_box_falls_onto_the_floor_and_its_pose_is_written_back()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var box = rig.Box("box", new Vector3(1, 3, 2), Vector3.One, dynamic: true);
+
+        rig.Steps(2); // the engine moves a new body from its second step on
+        Assert.True(box.Transform.Position.Y < 3f, "the transform follows the body");
+
+        rig.Seconds(3);
+        var p = box.Transform.Position;
+        Assert.InRange(p.Y, 0.45f, 0.55f);
+        Assert.InRange(p.X, 0.99f, 1.01f);
+        Assert.InRange(p.Z, 1.99f, 2.01f);
+        Assert.True(box.GetComponent<RigidBody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true, 0.5f)]   // layer 2 ignores layer 2: the top box drops through onto the floor
+    [InlineData(false, 1.5f)]  // collisions on: it lands on the lower box
+    public void Layer_matrix_decides_whether_two_layer_2_bodies_meet(bool ignore, float expectedY)
+    {
+        var rig = new PhysicsRig(r =>
+        {
+            if (ignore) r.Physics.IgnoreLayerCollision(2, 2);
+            r.Floor(layer: 0);
+            r.Box("low", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true, layer: 2);
+            r.Box("high", new Vector3(0, 3f, 0), Vector3.One, dynamic: true, layer: 2);
+        });
+        rig.Seconds(3);
+        var high = rig.Scene.Roots.First(o => o.Name == "high");
+        var low = rig.Scene.Roots.First(o => o.Name == "low");
+        Assert.InRange(high.Transform.Position.Y, expectedY - 0.06f, expectedY + 0.06f);
+        Assert.InRange(low.Transform.Position.Y, 0.44f, 0.56f);
+    }
+
+    [Fact]
+    public void A_layer_change_at_run_time_drops_a_resting_box_through_at_once()
+    {
+        var rig = new PhysicsRig(r => r.Physics.IgnoreLayerCollision(2, 2));
+        rig.Floor();
+        var low = rig.Box("low", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        var high = rig.Box("high", new Vector3(0, 1.6f, 0), Vector3.One, dynamic: true);
+        rig.Seconds(3); // long enough for both to fall asleep
+        Assert.InRange(high.Transform.Position.Y, 1.44f, 1.56f);
+
+        low.Layer = 2;
+        high.Layer = 2;
+        rig.Seconds(2);
+        Assert.InRange(high.Transform.Position.Y, 0.44f, 0.56f);
+    }
+
+    [Fact]
+    public void Frozen_axes_hold_against_a_push()
+    {
+        var rig = new PhysicsRig();
+        var o = rig.Box("sled", new Vector3(0, 2, 0), Vector3.One, dynamic: true);
+        var rb = o.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Constraints = FrozenAxes.PositionX | FrozenAxes.PositionY | FrozenAxes.Rotation;
+        rig.Steps(1);
+        rb.ApplyImpulse(new Vector3(5, 5, 1));
+        // A second body rams it along x, off centre, so an unfrozen body would also spin.
+        var ram = rig.Box("ram", new Vector3(-3, 2.3f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        ram.GetComponent<RigidBody>()!.UseGravity = false;
+        ram.GetComponent<RigidBody>()!.Velocity = new Vector3(10, 0, 0);
+        rig.Seconds(1);
+
+        var p = o.Transform.Position;
+        Assert.InRange(p.X, -0.01f, 0.01f);
+        Assert.InRange(p.Y, 1.99f, 2.01f);
+        Assert.True(p.Z > 0.5f, "the free axis moved");
+        Assert.True(Quaternion.Dot(o.Transform.Rotation, Quaternion.Identity) > 0.9999f, "rotation frozen");
+        Assert.True(ram.Transform.Position.X < 0, "the ram was stopped by the frozen body");
+    }
+
+    [Fact]
+    public void A_rigid_body_added_at_run_time_to_a_collider_object_falls_with_its_impulse()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var piece = rig.Object("piece", new Vector3(0, 5, 0));
+        var look = piece.AddComponent<Look>();
+        look.Size = new Vector3(1, 2, 1);
+        look.Offset = new Vector3(0, 1, 0);
+        piece.AddComponent<MeshCollider>();
+        rig.Seconds(0.5f);
+        Assert.Equal(5f, piece.Transform.Position.Y, 3); // static while it has no body
+
+        var rb = piece.AddComponent<RigidBody>();
+        rb.ApplyImpulse(new Vector3(0, 3, 0));
+        Assert.InRange(rb.Velocity.Y, 2.99f, 3.01f);
+        rig.Steps(2);
+        Assert.True(piece.Transform.Position.Y > 5f, "the impulse lifted it first");
+        rig.Seconds(4);
+        // The look's box (offset up by 1) rests on the floor: the origin ends at floor level.
+        Assert.InRange(piece.Transform.Position.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void A_box_rides_on_a_kinematic_platform_under_a_moving_parent()
+    {
+        var rig = new PhysicsRig();
+        var carrier = rig.Object("carrier", new Vector3(0, 1, 0));
+        var deck = rig.Box("deck", Vector3.Zero, new Vector3(4, 0.2f, 4), parent: carrier.Transform);
+        deck.AddComponent<RigidBody>().IsKinematic = true;
+        deck.Transform.LocalPosition = Vector3.Zero;
+        var crate = rig.Box("crate", new Vector3(0, 1.6f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        rig.Seconds(1);
+        float restY = crate.Transform.Position.Y;
+        Assert.InRange(restY, 1.3f, 1.4f);
+
+        // The parent speeds up gently to 1 m/s and keeps going: the crate is carried by friction,
+        // which a deck teleported every step would not give.
+        float speed = 0, x = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            speed = MathF.Min(1f, speed + 1f * PhysicsRig.Step);
+            x += speed * PhysicsRig.Step;
+            carrier.Transform.Position = new Vector3(x, 1, 0);
+            rig.Steps(1);
+        }
+        Assert.InRange(crate.Transform.Position.X, x - 0.15f, x + 0.05f);
+        Assert.InRange(crate.Transform.Position.Y, restY - 0.05f, restY + 0.05f);
+        Assert.Equal(x, deck.Transform.Position.X, 4); // the body never writes a kinematic transform
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_velocity_forces_and_impulses_until_it_turns_dynamic()
+    {
+        var rig = new PhysicsRig();
+        var o = rig.Box("k", new Vector3(0, 1, 0), Vector3.One, dynamic: true);
+        var rb = o.GetComponent<RigidBody>()!;
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(3, 0, 0);
+        rb.ApplyImpulse(new Vector3(3, 0, 0));
+        rb.AddForce(new Vector3(300, 0, 0));
+        rb.AngularVelocity = new Vector3(0, 2, 0);
+        rig.Seconds(0.5f);
+        Assert.Equal(new Vector3(0, 1, 0), o.Transform.Position);
+
+        // Turned dynamic, it takes a velocity at once (the truck does this every step).
+        rb.IsKinematic = false;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(2, 0, 0);
+        rig.Seconds(0.5f);
+        Assert.InRange(o.Transform.Position.X, 0.95f, 1.05f);
+
+        // And kinematic again: it stops where it is.
+        rb.IsKinematic = true;
+        float x = o.Transform.Position.X;
+        rig.Seconds(0.5f);
+        Assert.Equal(x, o.Transform.Position.X, 4);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void A_force_lasts_one_step_and_an_impulse_acts_at_once()
+    {
+        var rig = new PhysicsRig();
+        var o = rig.Box("b", new Vector3(0, 5, 0), Vector3.One, dynamic: true);
+        var rb = o.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Mass = 2f;
+        rig.Steps(1);
+
+        rb.AddForce(new Vector3(100, 0, 0));
+        rig.Steps(3);
+        // 100 N on 2 kg for one step of 0.02 s.
+        Assert.InRange(rb.Velocity.X, 0.99f, 1.01f);
+
+        rb.ApplyImpulse(new Vector3(0, 0, 4));
+        Assert.InRange(rb.Velocity.Z, 1.99f, 2.01f);
+    }
+
+    [Fact]
+    public void Moving_the_transform_of_a_dynamic_body_teleports_it()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var o = rig.Box("b", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        rig.Seconds(0.5f);
+        o.Transform.Position = new Vector3(10, 0.5f, -4);
+        rig.Seconds(0.5f);
+        var p = o.Transform.Position;
+        Assert.InRange(p.X, 9.99f, 10.01f);
+        Assert.InRange(p.Z, -4.01f, -3.99f);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    public void Removing_the_support_lets_a_resting_box_fall(string how)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var shelf = rig.Box("shelf", new Vector3(0, 2, 0), new Vector3(3, 0.2f, 3));
+        var box = rig.Box("box", new Vector3(0, 2.6f, 0), Vector3.One, dynamic: true);
+        rig.Seconds(2);
+        Assert.InRange(box.Transform.Position.Y, 2.55f, 2.65f);
+
+        switch (how)
+        {
+            case "disable": shelf.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "destroy": rig.Scene.DestroyNow(shelf); break;
+            default: shelf.SetActive(false); break;
+        }
+        rig.Seconds(2);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Collider_sizes_take_the_objects_world_scale()
+    {
+        var rig = new PhysicsRig();
+        var root = rig.Object("root", Vector3.Zero);
+        root.Transform.LocalScale = new Vector3(10, 1, 10);
+        // A unit box under a 10x parent is a 10 m wide slab.
+        rig.Box("slab", new Vector3(0, -0.5f, 0), Vector3.One, parent: root.Transform);
+        var box = rig.Box("box", new Vector3(4, 2, 0), Vector3.One, dynamic: true);
+        rig.Seconds(2);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+
+        // Shrinking the slab later drops the box.
+        root.Transform.LocalScale = new Vector3(2, 1, 2);
+        rig.Seconds(2);
+        Assert.True(box.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Steady_steps_allocate_almost_nothing()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        for (int i = 0; i < 20; i++) rig.Box("b" + i, new Vector3(i % 5 * 1.5f, 1 + i / 5 * 1.5f, 0), Vector3.One, dynamic: true);
+        for (int i = 0; i < 5; i++)
+        {
+            var t = rig.Box("t" + i, new Vector3(i * 2, 1, 3), new Vector3(1, 2, 1));
+            t.GetComponent<BoxCollider>()!.IsTrigger = true;
+            PhysicsRig.Log(t);
+        }
+        var sensorObj = rig.Object("sensor", new Vector3(3, 1, 0));
+        var sensor = sensorObj.AddComponent<ProximitySensor>();
+        var found = new List<SceneObject>(32);
+        rig.Seconds(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Steps(1);
+            sensor.GetDetected(found);
+        }
+        long perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(found.Count > 0);
+        Assert.True(perStep < 256, $"{perStep} bytes a step");
+    }
+}
