@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Woodhaul.Platform.Tests;
+
+public class AllocationTests
+{
+    private sealed class Spinner : Component
+    {
+        public float Angle;
+        protected internal override void OnFrame()
+        {
+            Angle += 90f * Engine.Clock.DeltaTime;
+            Transform.LocalRotation = Euler.ToQuaternion(0, Angle, 0);
+            Engine.Log.Error("angle ", Angle); // formats nothing while the log is off
+        }
+    }
+
+    private sealed class Pusher : Component
+    {
+        public Vector3 Velocity = new(0, 0, 1);
+        protected internal override void OnPhysicsStep() => Transform.Position += Velocity * Engine.Clock.DeltaTime;
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        private static readonly WaitSeconds Short = Wait.Seconds(0.05f);
+
+        protected internal override void OnFirstFrame() => StartSequence(Loop());
+
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+                yield return Short;
+                yield return Wait.EndOfFrame;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_a_small_scene_allocates_nothing()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "woodhaul-alloc-" + Guid.NewGuid().ToString("N"));
+        using var store = JsonFileStore.Open(folder, new NullLog());
+        using var log = new FileLog(folder);
+        try
+        {
+            Ticker? ticker = null;
+            var engine = new Engine(new EngineServices { Store = store, Log = new NullLog() });
+            engine.AddScene("s", s =>
+            {
+                for (int i = 0; i < 10; i++)
+                {
+                    var o = s.CreateObject("o" + i);
+                    o.AddComponent<Spinner>();
+                    o.AddComponent<Pusher>();
+                    var child = s.CreateObject("c" + i, o.Transform);
+                    child.AddComponent<Spinner>();
+                }
+                var a = s.CreateObject("anim");
+                var anim = a.AddComponent<AnimationController>();
+                anim.AddState(new AnimationState("Walk", 0.5f, loop: true));
+                ticker = s.CreateObject("ticker").AddComponent<Ticker>();
+            });
+            engine.LoadScene(0);
+            var spinner = engine.ActiveScene!.FindFirst<Spinner>()!;
+            engine.Tweens.Scale(spinner.Transform, Vector3.One * 2, 1000f, Easing.InOutQuad);
+            store.SetInt("warm", 1);
+            for (int i = 0; i < 120; i++)
+            {
+                engine.RunFrame(1f / 60f);
+                log.Flush();
+            }
+            int ticksBefore = ticker!.Ticks;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 300; i++)
+            {
+                engine.RunFrame(1f / 60f);
+                log.Flush();
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(ticker.Ticks > ticksBefore); // the loop really ran its hooks and sequences
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            store.Dispose();
+            log.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

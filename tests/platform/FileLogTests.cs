@@ -1,0 +1,91 @@
+namespace Woodhaul.Platform.Tests;
+
+public sealed class FileLogTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "woodhaul-log-" + Guid.NewGuid().ToString("N"), "state");
+
+    private string LogFile => Path.Combine(_folder, FileLog.FileName);
+
+    public void Dispose()
+    {
+        var parent = Path.GetDirectoryName(_folder)!;
+        if (Directory.Exists(parent)) Directory.Delete(parent, recursive: true);
+    }
+
+    [Fact]
+    public void Lines_are_held_until_the_flush_and_game_traces_keep_their_exact_text()
+    {
+        using var log = new FileLog(_folder);
+        log.Error("CurrentLevelIndex:  3");
+        log.Info("scene loaded");
+        log.Warn("disk full");
+        Assert.Equal("", File.ReadAllText(LogFile));
+        log.Flush();
+        Assert.Equal("CurrentLevelIndex:  3\ninfo: scene loaded\nwarn: disk full\n", File.ReadAllText(LogFile));
+        Assert.True(log.Enabled);
+    }
+
+    [Fact]
+    public void The_engine_flushes_the_log_at_the_end_of_each_frame_and_a_new_run_appends()
+    {
+        using (var log = new FileLog(_folder))
+        {
+            var engine = new Engine(new EngineServices { Log = log });
+            engine.AddScene("s", _ => { });
+            engine.LoadScene(0);
+            log.Error("Tap ToPlay");
+            engine.RunFrame(1f / 60f);
+            Assert.Equal("Tap ToPlay\n", File.ReadAllText(LogFile));
+        }
+        using (var again = new FileLog(_folder))
+        {
+            again.Error("Game Over");
+        }
+        Assert.Equal("Tap ToPlay\nGame Over\n", File.ReadAllText(LogFile));
+    }
+
+    [Fact]
+    public void A_long_run_rotates_the_file_so_it_stays_bounded()
+    {
+        using var log = new FileLog(_folder, maxBytes: 4096);
+        string line = new('x', 99);
+        for (int i = 0; i < 500; i++)
+        {
+            log.Error(line);
+            log.Flush();
+        }
+        Assert.True(new FileInfo(LogFile).Length <= 4096 + 100);
+        Assert.True(File.Exists(log.RotatedPath));
+        Assert.True(new FileInfo(log.RotatedPath).Length <= 4096 + 100);
+        Assert.EndsWith(line + "\n", File.ReadAllText(LogFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_log_is_readable_by_the_user_only_and_can_echo_to_the_console()
+    {
+        var console = new StringWriter();
+        using (var log = new FileLog(_folder, echoToConsole: true, console: console))
+        {
+            log.Warn("careful");
+        }
+        Assert.Equal("warn: careful\n", console.ToString());
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(LogFile));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_folder));
+        }
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_never_stops_the_game()
+    {
+        // A file where the folder should be: the log cannot open, and still takes lines.
+        Directory.CreateDirectory(Path.GetDirectoryName(_folder)!);
+        File.WriteAllText(_folder, "in the way");
+        using var log = new FileLog(_folder);
+        Assert.False(log.IsWritingFile);
+        Assert.NotNull(log.LastError);
+        log.Error("still fine");
+        log.Flush();
+    }
+}

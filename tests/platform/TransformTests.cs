@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Woodhaul.Platform.Tests;
+
+public class TransformTests
+{
+    private static void AssertSameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-4f)
+    {
+        // q and -q are the same rotation.
+        float dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual)));
+        Assert.True(dot > 1f - tolerance, $"rotations differ: {expected} vs {actual} (|dot| {dot})");
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // x (pitch), y (yaw), z (roll) in, what reads back
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f, 0f, 270f, 0f)]
+    [InlineData(0f, 360f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 720f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, -360f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, 450f, 0f, 0f, 90f, 0f)]
+    [InlineData(0f, -0.01f, 0f, 0f, 359.99f, 0f)]
+    [InlineData(-30f, 0f, 0f, 330f, 0f, 0f)]
+    [InlineData(45f, 0f, 0f, 45f, 0f, 0f)]
+    [InlineData(0f, 0f, -45f, 0f, 0f, 315f)]
+    [InlineData(0f, 0f, 360f, 0f, 0f, 0f)]
+    [InlineData(20f, 135f, -10f, 20f, 135f, 350f)]
+    [InlineData(-60f, -150f, 200f, 300f, 210f, 200f)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z, float ex, float ey, float ez)
+    {
+        var q = Euler.ToQuaternion(x, y, z);
+        var e = Euler.ToEuler(q);
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.99999f);
+        Assert.Equal(ex, e.X, 2);
+        Assert.Equal(ey, e.Y, 2);
+        Assert.Equal(ez, e.Z, 2);
+        AssertSameRotation(q, Euler.ToQuaternion(e));
+    }
+
+    [Theory]
+    [InlineData(90f, 30f, 0f)]
+    [InlineData(-90f, 10f, 40f)]
+    [InlineData(120f, 0f, 0f)]
+    public void Pitch_beyond_the_pole_reads_back_as_the_same_rotation(float x, float y, float z)
+    {
+        var q = Euler.ToQuaternion(x, y, z);
+        var e = Euler.ToEuler(q);
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 359.99999f);
+        AssertSameRotation(q, Euler.ToQuaternion(e));
+    }
+
+    [Fact]
+    public void The_world_is_left_handed_with_y_up()
+    {
+        // A positive yaw turns forward (+z) towards right (+x); a positive pitch tips the nose down.
+        AssertNear(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0, 90, 0)));
+        AssertNear(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(90, 0, 0)));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-1f, 0f, -1f)]
+    [InlineData(0.3f, -0.8f, 0.5f)]
+    public void Look_rotation_points_forward_along_the_direction_and_keeps_up_near_up(float x, float y, float z)
+    {
+        var dir = Vector3.Normalize(new Vector3(x, y, z));
+        var q = Transform.LookRotation(dir, Vector3.UnitY);
+        AssertNear(dir, Vector3.Transform(Vector3.UnitZ, q));
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        Assert.Equal(0f, right.Y, 4); // no roll
+        Assert.True(Vector3.Transform(Vector3.UnitY, q).Y > 0f);
+    }
+
+    [Fact]
+    public void Look_rotation_survives_degenerate_inputs()
+    {
+        Assert.Equal(Quaternion.Identity, Transform.LookRotation(Vector3.Zero, Vector3.UnitY));
+        var q = Transform.LookRotation(Vector3.UnitY, Vector3.UnitY);
+        AssertNear(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+    }
+
+    [Fact]
+    public void Nlerp_clamps_t_normalises_and_takes_the_short_way()
+    {
+        var a = Euler.ToQuaternion(0, 10, 0);
+        var b = Euler.ToQuaternion(0, 350, 0);
+        AssertSameRotation(a, Transform.Nlerp(a, b, -1f));
+        AssertSameRotation(b, Transform.Nlerp(a, b, 2f));
+        // Halfway from 10 to 350 the short way is 0, not 180, whichever sign b comes with.
+        foreach (var target in new[] { b, -b })
+        {
+            var mid = Transform.Nlerp(a, target, 0.5f);
+            Assert.Equal(1f, mid.Length(), 5);
+            Assert.Equal(0f, Euler.ToEuler(mid).Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Set_parent_keeps_the_world_pose_and_children_follow_the_parent()
+    {
+        var w = TestWorld.Empty();
+        var parent = w.Scene.CreateObject("p").Transform;
+        parent.Position = new Vector3(5, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var child = w.Scene.CreateObject("c").Transform;
+        child.Position = new Vector3(5, 0, 2);
+        child.SetParent(parent);
+        AssertNear(new Vector3(5, 0, 2), child.Position);
+        AssertNear(new Vector3(-2, 0, 0), child.LocalPosition);
+
+        parent.Position = new Vector3(0, 1, 0);
+        AssertNear(new Vector3(0, 1, 2), child.Position);
+        Assert.Equal(0f, child.EulerAngles.Y, 2);
+        // Turning the parent a further 90 degrees swings the child round it and turns it too.
+        parent.EulerAngles = new Vector3(0, 180, 0);
+        AssertNear(new Vector3(2, 1, 0), child.Position);
+        Assert.Equal(90f, child.EulerAngles.Y, 2);
+    }
+}
