@@ -201,7 +201,8 @@ internal sealed class PhysicsBody
             Body.AngularVelocity = JVector.Zero;
             return;
         }
-        Body.Velocity = delta / dt;
+        // Exactly zero when there, so a resting kinematic body can sleep.
+        Body.Velocity = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
         Quaternion current = Body.Orientation;
         var q = rotation * Quaternion.Conjugate(current);
         if (q.W < 0) q = -q;

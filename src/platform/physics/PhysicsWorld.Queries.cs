@@ -101,8 +101,13 @@ public sealed partial class PhysicsWorld
         }
         if (!grounded && vy <= 0)
         {
+            // Ground just below (a step down, the end of a fall): settle onto it.
             var probe = centre - new Vector3(0, GroundProbe, 0);
-            grounded = Depenetrate(c, capsule, ref probe, probeOnly: true);
+            if (Depenetrate(c, capsule, ref probe))
+            {
+                grounded = true;
+                centre = probe;
+            }
         }
         if (grounded && vy < 0) vy = 0;
         c.VerticalSpeed = vy;
@@ -111,7 +116,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes the capsule out of solid colliders; true when one of them holds it from below.</summary>
-    private bool Depenetrate(CharacterController c, CapsuleSupport capsule, ref Vector3 centre, bool probeOnly = false)
+    private bool Depenetrate(CharacterController c, CapsuleSupport capsule, ref Vector3 centre)
     {
         bool grounded = false;
         float radius = MathF.Max(c.Radius, 0.01f);
@@ -140,7 +145,6 @@ public sealed partial class PhysicsWorld
                 // The normal points from the capsule into the other shape.
                 Vector3 normal = n;
                 if (-normal.Y > GroundNormalY) grounded = true;
-                if (probeOnly) continue;
                 centre -= normal * depth;
                 pushed = true;
             }

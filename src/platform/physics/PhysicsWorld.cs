@@ -431,6 +431,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Components that outlive the scene must not reach into a disposed engine.
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Component is { } rb) rb.Body = null;
+        for (int i = 0; i < _shapes.Count; i++)
+            if (_shapes[i].Collider.Shape == _shapes[i]) _shapes[i].Collider.Shape = null;
         _world.Dispose();
         _bodies.Clear();
         _byOwner.Clear();

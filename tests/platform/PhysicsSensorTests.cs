@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Woodhaul.Platform.Tests;
+
+public class PhysicsSensorTests
+{
+    private static string Names(List<SceneObject> list) => string.Join(",", list.Select(o => o.Name));
+
+    /// <summary>A sensor at the origin with range 5 and a field of objects around it, made in a scrambled order.</summary>
+    private static (PhysicsRig rig, ProximitySensor sensor) Field()
+    {
+        var rig = new PhysicsRig();
+        var self = rig.Box("self", Vector3.Zero, Vector3.One);
+        var sensor = self.AddComponent<ProximitySensor>();
+        sensor.Range = 5f;
+        rig.Box("near-late", new Vector3(-2, 0, 0), Vector3.One).Tag = "Tree";
+        rig.Box("far", new Vector3(8, 0, 0), Vector3.One).Tag = "Tree";
+        // Centre 5.9 away, but its near face is 5.4 away and the sphere of 5 does not reach it.
+        rig.Box("just-out", new Vector3(0, 0, 5.9f), Vector3.One).Tag = "Tree";
+        // Centre 6 away, but a 3 m box reaches to 4.5: the shape counts, not the origin.
+        rig.Box("big", new Vector3(6, 0, 0), new Vector3(3, 3, 3)).Tag = "Tree";
+        var two = rig.Box("two-colliders", new Vector3(0, 0, 3), Vector3.One);
+        two.AddComponent<SphereCollider>().Center = new Vector3(0, 0, -1);
+        two.Tag = "Cabin";
+        var ghost = rig.Box("trigger", new Vector3(0, 3, 0), Vector3.One, layer: 5);
+        ghost.GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Object("no-collider", new Vector3(1, 0, 0));
+        rig.Steps(1);
+        return (rig, sensor);
+    }
+
+    [Fact]
+    public void Reports_each_object_in_range_once_in_creation_order()
+    {
+        var (_, sensor) = Field();
+        Assert.Equal("near-late,big,two-colliders,trigger", Names(sensor.GetDetected()));
+    }
+
+    [Theory]
+    [InlineData("Tree", -1, true, "near-late,big")]
+    [InlineData("Cabin", -1, true, "two-colliders")]
+    [InlineData(null, ~(1 << 5), true, "near-late,big,two-colliders")]
+    [InlineData(null, 1 << 5, true, "trigger")]
+    [InlineData(null, -1, false, "near-late,big,two-colliders")]
+    [InlineData("Nothing", -1, true, "")]
+    public void Filters_by_tag_layer_and_trigger_flag(string? tag, int mask, bool triggers, string expected)
+    {
+        var (_, sensor) = Field();
+        sensor.TagFilter = tag;
+        sensor.LayerMask = mask;
+        sensor.IncludeTriggers = triggers;
+        Assert.Equal(expected, Names(sensor.GetDetected()));
+    }
+
+    [Fact]
+    public void A_disabled_sensor_or_disabled_colliders_report_nothing()
+    {
+        var (rig, sensor) = Field();
+        var list = new List<SceneObject> { sensor.SceneObject };
+        sensor.Enabled = false;
+        sensor.GetDetected(list);
+        Assert.Empty(list);
+
+        sensor.Enabled = true;
+        var big = rig.Scene.Roots.First(o => o.Name == "big");
+        big.GetComponent<BoxCollider>()!.Enabled = false;
+        rig.Scene.DestroyNow(rig.Scene.Roots.First(o => o.Name == "trigger"));
+        Assert.Equal("near-late,two-colliders", Names(sensor.GetDetected()));
+    }
+
+    [Fact]
+    public void Each_read_is_a_fresh_list_that_follows_a_moving_sensor()
+    {
+        var (rig, sensor) = Field();
+        var first = sensor.GetDetected();
+        sensor.Transform.Position = new Vector3(9, 0, 0);
+        var second = sensor.GetDetected();
+        Assert.NotSame(first, second);
+        Assert.Equal("near-late,big,two-colliders,trigger", Names(first));
+        // From x = 9: "far" (1 away) and "big" (its face 1.5 away); the sensor's own object never counts.
+        Assert.Equal("far,big", Names(second));
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Woodhaul.Platform.Tests;
+
+public class PhysicsTriggerTests
+{
+    private static SceneObject Trigger(PhysicsRig rig, string name, Vector3 position, Vector3 size, Transform? parent = null, int layer = 0)
+    {
+        var o = rig.Box(name, position, size, parent: parent, layer: layer);
+        o.GetComponent<BoxCollider>()!.IsTrigger = true;
+        PhysicsRig.Log(o);
+        return o;
+    }
+
+    [Fact]
+    public void A_falling_body_enters_and_leaves_a_static_trigger_once_each_and_both_sides_hear_it()
+    {
+        var rig = new PhysicsRig();
+        var gate = Trigger(rig, "gate", new Vector3(0, 5, 0), new Vector3(3, 1, 3));
+        var ball = rig.Object("ball", new Vector3(0, 8, 0));
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        ball.AddComponent<RigidBody>();
+        var ballLog = PhysicsRig.Log(ball);
+
+        rig.Seconds(2);
+
+        Assert.Equal(new[] { "enter:ball", "exit:ball" }, PhysicsRig.Log(gate).Events);
+        Assert.Equal(new[] { "enter:gate", "exit:gate" }, ballLog.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the trigger has a kinematic rigid body of its own
+    [InlineData(false)] // only a collider, following its parent
+    public void A_trigger_under_a_moving_parent_crossing_a_static_box_reports_once(bool kinematicBody)
+    {
+        var rig = new PhysicsRig();
+        var truck = rig.Object("truck", new Vector3(-6, 1, 0));
+        var detector = Trigger(rig, "detector", Vector3.Zero, new Vector3(1, 1, 1), parent: truck.Transform);
+        detector.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        if (kinematicBody) detector.AddComponent<RigidBody>().IsKinematic = true;
+        var tree = rig.Box("tree", new Vector3(0, 1, 0.5f), new Vector3(0.5f, 2, 0.5f));
+        var treeLog = PhysicsRig.Log(tree);
+
+        // 12 m at 3 m/s, moved by the parent each frame.
+        for (int i = 0; i < 200; i++)
+        {
+            truck.Transform.Position += new Vector3(3 * PhysicsRig.Step, 0, 0);
+            rig.Steps(1);
+            if (i == 100) Assert.Equal(new[] { "enter:tree" }, PhysicsRig.Log(detector).Events);
+        }
+
+        Assert.Equal(new[] { "enter:tree", "exit:tree" }, PhysicsRig.Log(detector).Events);
+        Assert.Equal(new[] { "enter:detector", "exit:detector" }, treeLog.Events);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_does_not_leave_it()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var zone = Trigger(rig, "zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var crate = rig.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true);
+        rig.Seconds(6);
+        Assert.False(crate.GetComponent<RigidBody>()!.Body!.Body.IsActive, "the crate fell asleep");
+        Assert.Equal(new[] { "enter:crate" }, PhysicsRig.Log(zone).Events);
+    }
+
+    [Theory]
+    [InlineData("destroy later", false)]
+    [InlineData("destroy now", false)]
+    [InlineData("disable collider", true)] // the object's components are still live and hear the exit
+    [InlineData("deactivate", false)]
+    public void An_object_removed_inside_a_trigger_leaves_it_once(string how, bool removedSideHearsExit)
+    {
+        var rig = new PhysicsRig();
+        var zone = Trigger(rig, "zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var crate = rig.Box("crate", new Vector3(0, 1, 0), Vector3.One);
+        var crateLog = PhysicsRig.Log(crate);
+        rig.Steps(3);
+        Assert.Equal(new[] { "enter:crate" }, PhysicsRig.Log(zone).Events);
+
+        switch (how)
+        {
+            case "destroy later": rig.Scene.Destroy(crate); break;
+            case "destroy now": rig.Scene.DestroyNow(crate); break;
+            case "disable collider": crate.GetComponent<BoxCollider>()!.Enabled = false; break;
+            default: crate.SetActive(false); break;
+        }
+        rig.Steps(5);
+
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, PhysicsRig.Log(zone).Events);
+        // A destroyed or inactive object hears nothing more.
+        Assert.Equal(removedSideHearsExit ? new[] { "enter:zone", "exit:zone" } : new[] { "enter:zone" }, crateLog.Events);
+    }
+
+    [Fact]
+    public void Disabled_components_and_ignored_layers_hear_nothing()
+    {
+        var rig = new PhysicsRig(r => r.Physics.IgnoreLayerCollision(3, 4));
+        var zone = Trigger(rig, "zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), layer: 3);
+        var deaf = PhysicsRig.Log(zone);
+        deaf.Enabled = false;
+        var listener = zone.AddComponent<TriggerLog>();
+        rig.Box("ghost", new Vector3(0, 1, 0), Vector3.One, layer: 4);
+        rig.Box("crate", new Vector3(1, 1, 0), Vector3.One, layer: 0);
+        rig.Steps(3);
+
+        Assert.Empty(deaf.Events);
+        Assert.Equal(new[] { "enter:crate" }, listener.Events);
+    }
+
+    [Fact]
+    public void Two_triggers_meet_once_and_a_trigger_turned_solid_leaves()
+    {
+        var rig = new PhysicsRig();
+        var a = Trigger(rig, "a", new Vector3(0, 1, 0), Vector3.One);
+        var b = Trigger(rig, "b", new Vector3(0.5f, 1, 0), Vector3.One);
+        rig.Steps(3);
+        Assert.Equal(new[] { "enter:b" }, PhysicsRig.Log(a).Events);
+        Assert.Equal(new[] { "enter:a" }, PhysicsRig.Log(b).Events);
+
+        // b still overlaps a as a solid; a turned solid too leaves no trigger between them.
+        b.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:b" }, PhysicsRig.Log(a).Events);
+        a.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:b", "exit:b" }, PhysicsRig.Log(a).Events);
+        Assert.Equal(new[] { "enter:a", "exit:a" }, PhysicsRig.Log(b).Events);
+    }
+
+    [Fact]
+    public void A_trigger_child_of_a_dynamic_body_moves_with_it()
+    {
+        var rig = new PhysicsRig();
+        var cart = rig.Box("cart", new Vector3(0, 1, 0), Vector3.One, dynamic: true);
+        var rb = cart.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        var nose = Trigger(rig, "nose", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), parent: cart.Transform);
+        nose.Transform.LocalPosition = new Vector3(0, 0, 1);
+        rig.Box("post", new Vector3(0, 1, 4), new Vector3(0.2f, 2, 0.2f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Steps(2);
+        rb.Velocity = new Vector3(0, 0, 2);
+        rig.Seconds(1.2f); // the nose spans about z 3.2..3.7, short of the post at 3.9
+        Assert.Empty(PhysicsRig.Log(nose).Events);
+        rig.Seconds(0.4f);
+        Assert.Equal(new[] { "enter:post" }, PhysicsRig.Log(nose).Events);
+        Assert.Same(rb, nose.GetComponent<BoxCollider>()!.AttachedRigidBody);
+    }
+}
