@@ -1,8 +1,73 @@
+using System.Text.Json.Serialization;
+
 namespace Woodhaul.Game.Content;
 
-/// <summary>One level layout, content/levels/NN.json: trees, final tree, cabin, finish, camera offsets.</summary>
+/// <summary>
+/// One level layout, content/levels/NN.json: the trees, the final tree with its trunk points, the
+/// cabin, the finish and its home colliders, the camera offsets and the truck's start and backing-up
+/// target. The level runs along +z from the truck's start; the final tree falls towards +z.
+/// </summary>
 public sealed class LevelLayout
 {
     /// <summary>Label for the level designer.</summary>
-    public string About { get; set; } = "";
+    [JsonPropertyName("About")] public string About { get; set; } = "";
+    /// <summary>Where the truck starts.</summary>
+    [JsonPropertyName("truckStart")] public float[] TruckStart { get; set; } = [0f, 0f, 0f];
+    /// <summary>The grass: width along x and length along z, centred at <see cref="GroundCenter"/>.</summary>
+    [JsonPropertyName("groundSize")] public float[] GroundSize { get; set; } = [40f, 0f, 120f];
+    /// <summary>Centre of the grass.</summary>
+    [JsonPropertyName("groundCenter")] public float[] GroundCenter { get; set; } = [0f, 0f, 40f];
+    /// <summary>The road: a polyline of points on the ground.</summary>
+    [JsonPropertyName("road")] public List<float[]> Road { get; set; } = new();
+    /// <summary>The choppable trees.</summary>
+    [JsonPropertyName("trees")] public List<TreePlacement> Trees { get; set; } = new();
+    /// <summary>The final tree.</summary>
+    [JsonPropertyName("finalTree")] public TreePlacement FinalTree { get; set; } = new() { Tier = "T3" };
+    /// <summary>The cabin where logs are sold.</summary>
+    [JsonPropertyName("cabin")] public CabinPlacement Cabin { get; set; } = new();
+    /// <summary>The finish and its home colliders.</summary>
+    [JsonPropertyName("finish")] public FinishPlacement Finish { get; set; } = new();
+    /// <summary>Start of the fallen trunk, where the crew steps onto it.</summary>
+    [JsonPropertyName("pipeStartPoint")] public float[] PipeStartPoint { get; set; } = [0f, 0f, 0f];
+    /// <summary>End of the fallen trunk.</summary>
+    [JsonPropertyName("pipeEndPoint")] public float[] PipeEndPoint { get; set; } = [0f, 0f, 0f];
+    /// <summary>Half-width of the winning fall sector, degrees.</summary>
+    [JsonPropertyName("FallingAngle")] public float FallingAngle { get; set; } = 40f;
+    /// <summary>Tracked-object offset of the tree-up camera.</summary>
+    [JsonPropertyName("TrackedObjectOffsetTreeUp")] public float[] TrackedObjectOffsetTreeUp { get; set; } = [0f, 6f, 0f];
+    /// <summary>Tracked-object offset of the tree-fall camera.</summary>
+    [JsonPropertyName("TrackedObjectOffsetTreeFall")] public float[] TrackedObjectOffsetTreeFall { get; set; } = [0f, 0f, 6f];
+    /// <summary>Where the truck backs up to when the final tree is felled.</summary>
+    [JsonPropertyName("truckBackTarget")] public float[] TruckBackTarget { get; set; } = [0f, 0f, 0f];
+
+    /// <summary>Checks the layout; faults carry JSON paths from the file's root.</summary>
+    public void Validate(ContentValidator v)
+    {
+        ContentVectors.RequireV3(v, TruckStart, "$.truckStart");
+        ContentVectors.RequireV3(v, GroundSize, "$.groundSize");
+        ContentVectors.RequireV3(v, GroundCenter, "$.groundCenter");
+        if (GroundSize is { Length: 3 })
+        {
+            ContentVectors.RequirePositive(v, GroundSize[0], "$.groundSize[0]");
+            ContentVectors.RequirePositive(v, GroundSize[2], "$.groundSize[2]");
+        }
+        if (Road != null)
+            for (int i = 0; i < Road.Count; i++) ContentVectors.RequireV3(v, Road[i], $"$.road[{i}]");
+        if (Trees == null) v.Fail("$.trees", "missing");
+        else
+            for (int i = 0; i < Trees.Count; i++)
+            {
+                if (Trees[i] == null) { v.Fail($"$.trees[{i}]", "empty entry"); continue; }
+                Trees[i].Validate(v, $"$.trees[{i}]");
+            }
+        if (FinalTree == null) v.Fail("$.finalTree", "missing"); else FinalTree.Validate(v, "$.finalTree");
+        if (Cabin == null) v.Fail("$.cabin", "missing"); else Cabin.Validate(v, "$.cabin");
+        if (Finish == null) v.Fail("$.finish", "missing"); else Finish.Validate(v, "$.finish");
+        ContentVectors.RequireV3(v, PipeStartPoint, "$.pipeStartPoint");
+        ContentVectors.RequireV3(v, PipeEndPoint, "$.pipeEndPoint");
+        v.Require(FallingAngle is >= 0f and <= 180f, "$.FallingAngle", "must lie in [0, 180] degrees");
+        ContentVectors.RequireV3(v, TrackedObjectOffsetTreeUp, "$.TrackedObjectOffsetTreeUp");
+        ContentVectors.RequireV3(v, TrackedObjectOffsetTreeFall, "$.TrackedObjectOffsetTreeFall");
+        ContentVectors.RequireV3(v, TruckBackTarget, "$.truckBackTarget");
+    }
 }

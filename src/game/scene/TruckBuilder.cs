@@ -1,8 +1,143 @@
+using System.Numerics;
+using Woodhaul.Game.Content;
+using Woodhaul.Platform;
+using static Woodhaul.Game.Content.ContentVectors;
+
 namespace Woodhaul.Game;
 
-/// <summary>Builds the truck with its seats, sensors, crew parent, range ring and cabin arrow, and the worker templates.</summary>
+/// <summary>
+/// Builds the truck (body, heading object, model with its seats, crew parent, sensors, big-tree
+/// detector, range ring and cabin arrow), the worker and log templates, the effect manager, and the
+/// layer rules of the crew, the truck and broken pieces.
+/// </summary>
 public static class TruckBuilder
 {
+    /// <summary>The truck's physics layer.</summary>
+    public const int TruckLayer = 8;
+
     /// <summary>Builds the truck into the context.</summary>
-    public static void Build(SceneContext ctx) { _ = ctx; }
+    public static void Build(SceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var t = ctx.Content.Templates;
+        var cfg = t.Truck;
+
+        // The crew jumps on and off through the truck; broken pieces fly through crew and truck.
+        scene.Physics.IgnoreLayerCollision(WorkerTemplates.CrewLayer, TruckLayer, true);
+        scene.Physics.IgnoreLayerCollision(ItemPick.PieceLayer, WorkerTemplates.CrewLayer, true);
+        scene.Physics.IgnoreLayerCollision(ItemPick.PieceLayer, TruckLayer, true);
+        scene.Physics.IgnoreLayerCollision(ItemPick.PieceLayer, ItemPick.PieceLayer, true);
+
+        var log = WorkerTemplates.Log(t.Workers);
+        if (ctx.GameManager != null)
+        {
+            ctx.GameManager.PlayerWorkerPrefab = WorkerTemplates.AiWorker(t.Workers, log);
+            ctx.GameManager.PlayerWorkerPrefabMain = WorkerTemplates.LeadWorker(t.Workers, log);
+        }
+        EffectTemplates.BuildManager(ctx);
+
+        var root = scene.CreateObject("Truck");
+        root.Layer = TruckLayer;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = cfg.Mass;
+        body.Constraints = FrozenAxes.PositionY | FrozenAxes.Rotation;
+        body.IsKinematic = true;
+        var hull = root.AddComponent<CapsuleCollider>();
+        hull.Radius = cfg.BodyRadius;
+        hull.Height = 2.4f;
+        hull.Center = new Vector3(0f, 1.2f, 0f);
+
+        // Added before the model's seats publisher, so the truck is registered when the model is enabled.
+        var truck = root.AddComponent<PlayerController>();
+        truck.joystick = ctx.Joystick;
+        truck.speed = cfg.Speed;
+        truck.RotationSpeed = cfg.RotationSpeed;
+        truck.rb = body;
+        truck.playerToTreeDistance = cfg.PlayerToTreeDistance;
+        truck.TotalStackText = ctx.CarrierText;
+        truck.TotalStackFill = ctx.CarrierFill;
+
+        var heading = scene.CreateObject("DirectionVector", root.Transform);
+        heading.Layer = TruckLayer;
+        truck.DirectionVector = heading.Transform;
+
+        var model = scene.CreateObject("TruckModel", heading.Transform);
+        model.Layer = TruckLayer;
+        BuildModel(scene, model.Transform, cfg);
+        var seats = new Transform[cfg.Seats.Count];
+        for (int i = 0; i < seats.Length; i++)
+            seats[i] = LookKit.Point(scene, "Seat" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), model.Transform, V3(cfg.Seats[i]));
+        var details = model.AddComponent<TrukDetails>();
+        details.TruckSeats = seats;
+        details.GoTransfrom = seats;
+
+        truck.WorkerTransform = LookKit.Point(scene, "Crew", heading.Transform, Vector3.Zero);
+        truck.playertransform = LookKit.Point(scene, "LeadSpawn", model.Transform, V3(cfg.LeadSpawn));
+
+        truck.sensor = Sensor(scene, root.Transform, "TreeSensor", cfg.TreeSensorRange, TagHandler.PickItemTag);
+        truck.sensorCabin = Sensor(scene, root.Transform, "CabinSensor", cfg.CabinSensorRange, TagHandler.CabinTag);
+        truck.sensorBigTree = Sensor(scene, root.Transform, "BigTreeSensor", cfg.TreeSensorRange, TagHandler.PickItemBigTag);
+
+        var detector = scene.CreateObject("BigTreeDetector", heading.Transform);
+        detector.Layer = TruckLayer;
+        detector.Transform.LocalPosition = V3(cfg.BigTreeDetectorCenter);
+        var zone = detector.AddComponent<BoxCollider>();
+        zone.Size = V3(cfg.BigTreeDetectorSize);
+        zone.IsTrigger = true;
+        detector.AddComponent<BigTreeDetector>();
+
+        float ring = cfg.TreeSensorRange * 2f;
+        truck.RangeSpriteTransform = LookKit.Part(scene, "RangeRing", root.Transform, new Vector3(0f, 0.04f, 0f), Shape.Ring,
+            new Vector3(ring, 0.01f, ring - 0.25f), Color(cfg.RingColor)).Transform;
+
+        var pointer = scene.CreateObject("MerchantPointer", root.Transform);
+        pointer.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        var arrow = pointer.AddComponent<Look>();
+        arrow.Shape = Shape.Arrow;
+        arrow.Size = new Vector3(0.9f, 0.02f, 1.4f);
+        arrow.Offset = new Vector3(0f, 0f, cfg.BodyRadius + 1.6f);
+        arrow.Color = Color(cfg.ArrowColor);
+        truck.MerchantPointer = pointer.Transform;
+
+        var follower = scene.FindFirst<CameraFollower>();
+        if (follower != null) follower.target = root.Transform;
+
+        ctx.Truck = truck;
+    }
+
+    private static ProximitySensor Sensor(Scene scene, Transform parent, string name, float range, string tag)
+    {
+        var o = scene.CreateObject(name, parent);
+        o.Layer = TruckLayer;
+        var s = o.AddComponent<ProximitySensor>();
+        s.Range = range;
+        s.TagFilter = tag;
+        return s;
+    }
+
+    // A cab at the front, a low flatbed the crew stands on, six wheels.
+    private static void BuildModel(Scene scene, Transform model, TruckConfig cfg)
+    {
+        var paint = Color(cfg.BodyColor);
+        var bed = Color(cfg.BedColor);
+        var dark = new Vector4(0.12f, 0.12f, 0.14f, 1f);
+        var glass = new Vector4(0.55f, 0.8f, 0.95f, 1f);
+        LookKit.Part(scene, "Bed", model, new Vector3(0f, 0.2f, -0.95f), Shape.Box, new Vector3(2.3f, 0.2f, 3.5f), bed);
+        LookKit.Part(scene, "BedRimL", model, new Vector3(-1.12f, 0.38f, -0.95f), Shape.Box, new Vector3(0.08f, 0.18f, 3.5f), LookKit.Darker(bed));
+        LookKit.Part(scene, "BedRimR", model, new Vector3(1.12f, 0.38f, -0.95f), Shape.Box, new Vector3(0.08f, 0.18f, 3.5f), LookKit.Darker(bed));
+        LookKit.Part(scene, "Cab", model, new Vector3(0f, 1.0f, 1.65f), Shape.Box, new Vector3(2.2f, 1.5f, 1.5f), paint);
+        LookKit.Part(scene, "Hood", model, new Vector3(0f, 0.6f, 2.6f), Shape.Box, new Vector3(2.1f, 0.7f, 0.6f), LookKit.Darker(paint, 0.85f));
+        LookKit.Part(scene, "Windshield", model, new Vector3(0f, 1.35f, 2.41f), Shape.Box, new Vector3(1.9f, 0.55f, 0.04f), glass);
+        LookKit.Part(scene, "Roof", model, new Vector3(0f, 1.8f, 1.65f), Shape.Box, new Vector3(2.25f, 0.1f, 1.55f), LookKit.Darker(paint, 0.7f));
+        float[] wheelZ = [2.2f, -0.3f, -1.9f];
+        for (int i = 0; i < wheelZ.Length; i++)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var w = LookKit.Part(scene, "Wheel", model, new Vector3(side * 1.18f, 0.32f, wheelZ[i]), Shape.Cylinder,
+                    new Vector3(0.64f, 0.3f, 0.64f), dark);
+                w.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 90f);
+            }
+        }
+    }
 }

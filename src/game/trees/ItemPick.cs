@@ -1,12 +1,220 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
 
-/// <summary>A choppable tree's health, hits and felling. (Shell: the logging loop fills it in.)</summary>
+/// <summary>
+/// A choppable tree: its health (the scene's addition plus the level's tier value), what a hit
+/// does (pieces break off, the logs reach the hitting worker's bag 1.3 s later, the tree shakes),
+/// and the felling. The final tree shows its health and hands over to the aim arrow instead of falling.
+/// </summary>
 public sealed class ItemPick : Component
 {
+    /// <summary>Seconds between a hit and its logs reaching the bag.</summary>
+    public const float LogDelay = 1.3f;
+    /// <summary>Seconds a broken piece or a felled trunk lives.</summary>
+    public const float PieceLifetime = 2.5f;
+    /// <summary>Seconds a felled ordinary tree stays before it is removed.</summary>
+    public const float FelledLifetime = 3f;
+    /// <summary>Physics layer of broken pieces.</summary>
+    public const int PieceLayer = 11;
+
     /// <summary>Tier tag: "T1", "T2" or "T3".</summary>
     public string About = "";
+    /// <summary>The breakable pieces in breaking order; broken ones leave from the front.</summary>
+    public List<Transform> parts = new();
+    /// <summary>Not read.</summary>
+    public ObjectTemplate? ShardPrefab;
     /// <summary>Per-tree health addition before the first frame; the current health after.</summary>
     public int health = 10;
+    /// <summary>Not read.</summary>
+    public int Stack = 2;
+    /// <summary>Set when the tree's death has been handled.</summary>
+    public bool Collected;
+    /// <summary>Set when the trunk has been sent falling.</summary>
+    public bool CutFall;
+    /// <summary>The trunk that falls on the killing hit.</summary>
+    public Transform? treeParent;
+    private int starthealth;
+    /// <summary>Health number of the final tree.</summary>
+    public StyledText? helthText;
+    /// <summary>Health bar of the final tree; its parent is hidden when the health runs out.</summary>
+    public Image? helthSliderImage;
+    /// <summary>Marks the final tree.</summary>
+    public bool isFallDown;
+    /// <summary>Takes its health from the level's big-tree value.</summary>
+    public bool isBigTree;
+
+    private Vector3 _restLocalPosition;
+    private Tween? _shake;
+
+    /// <summary>The starting health, fixed at the first frame.</summary>
+    public int StartHealth => starthealth;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        var record = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelTreeHealth : null;
+        int level = 0;
+        if (record != null)
+        {
+            if (isBigTree) level = record.BigTreeHealth;
+            else if (About == "T2") level = record.T2Health;
+            else if (About == "T3") level = record.T3Health;
+            else level = record.T1Health;
+        }
+        health += level;
+        starthealth = health;
+        _restLocalPosition = Transform.LocalPosition;
+        SetHelthSlider(health);
+    }
+
+    /// <summary>Shows the health on the final tree's label and bar; other trees show nothing.</summary>
+    public void SetHelthSlider(int helth)
+    {
+        if (!isFallDown) return;
+        if (helth >= 1)
+        {
+            if (helthText != null) helthText.Value = helth.ToString(CultureInfo.InvariantCulture);
+            if (helthSliderImage != null) helthSliderImage.FillAmount = starthealth > 0 ? helth / (float)starthealth : 0f;
+        }
+        else
+        {
+            if (helthText != null) helthText.Value = "0";
+            if (helthSliderImage != null)
+            {
+                helthSliderImage.FillAmount = 0f;
+                helthSliderImage.Transform.Parent?.SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>A hit from an AI worker.</summary>
+    public void DoDamage(int damage, Transform worker)
+    {
+        health -= damage;
+        SetHelthSlider(health);
+        Effect(damage, worker);
+        Shake();
+        if (health > 0) return;
+        var ai = worker.SceneObject.GetComponent<PlayerWorkerAI>();
+        if (ai != null) ai.Target = null;
+        Die();
+    }
+
+    /// <summary>A hit from the lead worker (its chop or its axe).</summary>
+    public void DoDamagePlayer(int damage, Transform worker)
+    {
+        health -= damage;
+        SetHelthSlider(health);
+        EffectPlayer(damage, worker);
+        Shake();
+        if (health > 0) return;
+        var lead = worker.SceneObject.GetComponent<PlayerWorker>();
+        if (lead != null) lead.Target = null;
+        Die();
+    }
+
+    private void Shake()
+    {
+        // Overlapping shakes would each start from the last one's offset and walk the tree away.
+        if (_shake is { IsActive: true }) { _shake.Kill(); Transform.LocalPosition = _restLocalPosition; }
+        _shake = Engine.Tweens.ShakePosition(Transform, 0.15f, 0.075f, 1, 10f, true);
+    }
+
+    private void Die()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box != null) Scene.Destroy(box);
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) Scene.Destroy(capsule);
+        Engine.Log.Error("Destroyed");
+        Collected = true;
+        if (isFallDown)
+        {
+            if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance!.ArrowSlideActive());
+        }
+        else Scene.Destroy(SceneObject, FelledLifetime);
+    }
+
+    /// <summary>Pieces, logs and haptics of an AI worker's hit (the health is already lowered).</summary>
+    public void Effect(int damage, Transform worker) => Break(damage, worker, leadWorker: false);
+
+    /// <summary>As <see cref="Effect"/> for the lead worker: a haptic per broken piece, not per hit.</summary>
+    public void EffectPlayer(int damage, Transform worker) => Break(damage, worker, leadWorker: true);
+
+    /// <summary>Pieces due for a hit that leaves the tree standing: the hit's share of the start health times the pieces left.</summary>
+    public static int PiecesDue(int damage, int startHealth, int piecesLeft)
+    {
+        if (startHealth <= 0) return 0;
+        int p = damage * 100 / startHealth;
+        return (int)(p * (float)piecesLeft / 100f);
+    }
+
+    private void Break(int damage, Transform worker, bool leadWorker)
+    {
+        if (health >= 1)
+        {
+            int c = PiecesDue(damage, starthealth, parts.Count);
+            Engine.Log.Error("", c);
+            for (int k = 0; k < c && parts.Count > 0; k++)
+            {
+                BreakOff(parts[0], worker);
+                parts.RemoveAt(0);
+                if (leadWorker) Haptic();
+            }
+            StartSequence(leadWorker ? UpdateStackPlayer(worker, damage) : UpdateStack(worker, damage));
+            if (!leadWorker) Haptic();
+        }
+        else if (!CutFall && !isFallDown)
+        {
+            if (treeParent != null) Launch(treeParent.SceneObject, worker);
+            CutFall = true;
+            StartSequence(leadWorker ? UpdateStackPlayer(worker, health + damage) : UpdateStack(worker, health + damage));
+            Haptic();
+            if (treeParent != null) Scene.Destroy(treeParent.SceneObject, PieceLifetime);
+        }
+    }
+
+    private void BreakOff(Transform piece, Transform worker)
+    {
+        piece.SceneObject.Layer = PieceLayer;
+        Launch(piece.SceneObject, worker);
+        Scene.Destroy(piece.SceneObject, PieceLifetime);
+    }
+
+    // A convex collider, the fly-to-worker sequence and a body with one random push.
+    private void Launch(SceneObject o, Transform worker)
+    {
+        o.AddComponent<MeshCollider>();
+        var fragment = o.AddComponent<Fragments>();
+        StartSequence(fragment.Setup(worker));
+        var body = o.AddComponent<RigidBody>();
+        float force = GameManager.Instance.IsLive() ? GameManager.Instance!.ForceMultiplier : 0f;
+        var r = Engine.Random;
+        body.ApplyImpulse(new Vector3(r.Range(-0.1f, 0.1f), r.Range(0f, 0.2f), r.Range(-0.1f, 0.1f)) * force);
+    }
+
+    private static void Haptic()
+    {
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+    }
+
+    /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the AI worker's bag.</summary>
+    public IEnumerator UpdateStack(Transform worker, int damage)
+    {
+        yield return Wait.Seconds(LogDelay);
+        if (!worker.IsLive()) yield break;
+        worker.SceneObject.GetComponent<PlayerWorkerAI>()?.AddNewObjectInCube(damage);
+    }
+
+    /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the lead worker's bag.</summary>
+    public IEnumerator UpdateStackPlayer(Transform worker, int damage)
+    {
+        yield return Wait.Seconds(LogDelay);
+        if (!worker.IsLive()) yield break;
+        worker.SceneObject.GetComponent<PlayerWorker>()?.AddNewObjectInCube(damage);
+    }
 }

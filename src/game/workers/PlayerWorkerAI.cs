@@ -1,12 +1,336 @@
+using System.Collections;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
 
-/// <summary>An AI worker. (Shell: the logging loop fills it in.)</summary>
-public sealed class PlayerWorkerAI : Component
+/// <summary>
+/// An AI crew member: rides in its seat, jumps off when the truck offers it a tree, walks to it,
+/// chops it, takes the nearest tree the truck still sees or walks back to its seat; a full bag or
+/// straying too far from the truck sends it back too.
+/// </summary>
+/// <remarks>
+/// The leash test and the "Come" line look at <see cref="Target"/>'s object in the truck's tree
+/// list; an empty target counts as not seen. So a worker left without a tree (in the big-tree phase,
+/// say) that is beyond the leash distance walks back instead of waiting out there.
+/// </remarks>
+public sealed class PlayerWorkerAI : Component, ILogCarrier
 {
+    /// <summary>Walking stop distance.</summary>
+    public const float StopDistance = 0.5f;
+    /// <summary>Joystick magnitude above which "Move" follows the joystick for a worker off its seat.</summary>
+    public const float MoveThreshold = 0.1f;
+
     /// <summary>Current state.</summary>
     public WorkerState workerState = WorkerState.DISABLE;
-    /// <summary>What the worker walks to or chops.</summary>
+    /// <summary>The worker's own rigid body.</summary>
+    public RigidBody? rb;
+    /// <summary>What the worker walks to or chops: a tree, or its seat while coming back.</summary>
     public Transform? Target;
+    /// <summary>The body colliders.</summary>
+    public Collider[] myCollider = Array.Empty<Collider>();
+    /// <summary>The animation ("Move", "Walk", "Cut").</summary>
+    public AnimationController? workerAnimator;
+    /// <summary>Index of its seat in the truck's seat list.</summary>
+    public int mySeatNumber;
+    /// <summary>Logs in the bag.</summary>
+    public List<SceneObject> BagCubeObjects = new();
+    /// <summary>Logs waiting to be unloaded.</summary>
+    public List<SceneObject> CashOutObjects = new();
+    /// <summary>The bag layout.</summary>
+    public BagSettingClass bagSetting = new();
+    /// <summary>The bag has reached its capacity.</summary>
+    public bool isBagFull;
+    /// <summary>Work list of the nearest-tree search.</summary>
+    public List<DetectedObjectSorting> detected = new();
+    /// <summary>Set when the finale line-up place is reached; stops the frame hook.</summary>
+    public bool isplayerReachedDestination;
+
+    private readonly List<DetectedObjectSorting> _spareRecords = new();
+    private bool _unloading;
+
+    List<SceneObject> ILogCarrier.Bag => BagCubeObjects;
+    List<SceneObject> ILogCarrier.CashOutList => CashOutObjects;
+    BagSettingClass ILogCarrier.Layout => bagSetting;
+    bool ILogCarrier.BagFull { get => isBagFull; set => isBagFull = value; }
+    bool ILogCarrier.Unloading { get => _unloading; set => _unloading = value; }
+    Component ILogCarrier.Owner => this;
+
+    private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance!.currentGameState : GameStat.START;
+    private static bool Acting(GameStat s) => s is GameStat.PLAYING or GameStat.TREE or GameStat.FALL;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        CrewPose.SetCollidersEnabled(myCollider, false);
+        Transform.LookAt(Transform.Position + System.Numerics.Vector3.UnitZ);
+        MakeItSeat();
+        if (rb != null) rb = GetComponent<RigidBody>();
+    }
+
+    /// <summary>Sends a seated worker with room in its bag to a tree.</summary>
+    public void Setup(Transform target)
+    {
+        if (workerState != WorkerState.DISABLE || isBagFull) return;
+        Transform.SetParent(null, keepWorldPose: true);
+        Target = target;
+        MakeItWalk();
+        workerState = WorkerState.GO;
+        MakeTriggerCollider();
+        if (rb != null) rb.IsKinematic = false;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        if (isplayerReachedDestination) return;
+        var truck = PlayerController.Instance;
+        if (truck.IsLive() && truck!.AutoMoveStart)
+        {
+            workerAnimator?.SetFloat("Move", 0.5f);
+            return;
+        }
+        var state = State;
+        if (!Acting(state)) return;
+
+        if (state == GameStat.TREE) isBagFull = false;
+        else if (BagCubeObjects.Count >= LogBag.Capacity) isBagFull = true;
+
+        if (state != GameStat.TREE && (workerState is WorkerState.GO or WorkerState.JOB) && !Target.IsLive() && !isBagFull)
+            FindNewTarget();
+
+        float magnitude = CrewPose.JoystickMagnitude;
+        if (magnitude > MoveThreshold || workerState == WorkerState.DISABLE) workerAnimator?.SetFloat("Move", magnitude);
+
+        CrewPose.FaceJoystick(Transform);
+
+        if (isBagFull)
+        {
+            if (workerState is WorkerState.GO or WorkerState.PICK or WorkerState.JOB or WorkerState.CASH)
+                ReturnToSeat();
+        }
+        else if (workerState is WorkerState.GO or WorkerState.PICK or WorkerState.JOB)
+        {
+            if (IsBeyondLeash() && !CrewPose.TruckSees(Target)) ReturnToSeat();
+        }
+
+        if (!Target.IsLive() || workerState != WorkerState.GO || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
+        float d = System.Numerics.Vector3.Distance(Transform.Position, Target.Position);
+        Engine.Log.Error("Dist : ", d);
+        if (d < TakeDistance)
+        {
+            Engine.Log.Error("Dist01 : ", d);
+            workerState = WorkerState.JOB;
+            if (rb != null) rb.IsKinematic = true;
+            CrewPose.FaceAtOwnHeight(Transform, Target.Position);
+            MakeItCut();
+        }
+    }
+
+    private static float TakeDistance => GameManager.Instance.IsLive() ? GameManager.Instance!.TakeDistance : 0.8f;
+
+    private bool IsBeyondLeash()
+    {
+        if (!PlayerController.Instance.IsLive()) return false;
+        float limit = GameManager.Instance.IsLive() ? GameManager.Instance!.maxDistanceFromMainPlayer : 10;
+        return System.Numerics.Vector3.Distance(Transform.Position, PlayerController.Instance!.Transform.Position) >= limit;
+    }
+
+    private void ReturnToSeat()
+    {
+        if (Engine.Log.Enabled)
+            Engine.Log.Error("Come" + (IsBeyondLeash() ? "True" : "False") + "     " + (!CrewPose.TruckSees(Target) ? "True" : "False"));
+        workerState = WorkerState.COME;
+        Target = CrewPose.Seat(mySeatNumber);
+        MakeColliderTrigger();
+        if (rb != null)
+        {
+            rb.IsKinematic = false;
+            rb.Velocity = System.Numerics.Vector3.Zero;
+        }
+        workerAnimator?.Play("Walk", -1, 0f);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnPhysicsStep()
+    {
+        if (!Acting(State) || !Target.IsLive()) return;
+        if (workerState is WorkerState.COME or WorkerState.GO)
+            FollowTargetWithRotation(Target!, StopDistance, GameManager.Instance.IsLive() ? GameManager.Instance!.workerMovementSpeed : 15f);
+    }
+
+    /// <summary>Steers towards the target at the walking speed; a worker coming back sits down on arrival.</summary>
+    /// <remarks>The speed argument is not used: the walking speed is the game manager's.</remarks>
+    public void FollowTargetWithRotation(Transform target, float distanceToStop, float speed)
+    {
+        _ = speed;
+        float d = System.Numerics.Vector3.Distance(Transform.Position, target.Position);
+        if (d > distanceToStop)
+        {
+            CrewPose.FaceAtOwnHeight(Transform, target.Position);
+            float walk = GameManager.Instance.IsLive() ? GameManager.Instance!.workerMovementSpeed : 15f;
+            if (rb != null) rb.Velocity = Transform.Forward * walk;
+            workerAnimator?.SetFloat("Move", 1f);
+        }
+        else if (workerState == WorkerState.COME)
+        {
+            workerState = WorkerState.DISABLE;
+            if (PlayerController.Instance.IsLive()) Transform.SetParent(PlayerController.Instance!.WorkerTransform, keepWorldPose: true);
+            MakeItSeat();
+        }
+    }
+
+    /// <summary>Takes the nearest tree the truck sees, or walks back to the seat.</summary>
+    public void FindNewTarget()
+    {
+        var truck = PlayerController.Instance;
+        bool noTree = !truck.IsLive() || truck!.detectedObjects.Count == 0;
+        if (noTree || isBagFull)
+        {
+            Engine.Log.Error("Come");
+            if (rb != null) rb.IsKinematic = false;
+            workerState = WorkerState.COME;
+            Target = CrewPose.Seat(mySeatNumber);
+            MakeColliderTrigger();
+            if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
+            workerAnimator?.Play("Walk", -1, 0f);
+        }
+        else
+        {
+            if (rb != null) rb.IsKinematic = false;
+            Transform.SetParent(null, keepWorldPose: true);
+            Target = GiveMENeardetectedObjects();
+            MakeItWalkDirect();
+            MakeTriggerCollider();
+            workerState = WorkerState.GO;
+        }
+        workerAnimator?.SetFloat("Move", CrewPose.JoystickMagnitude);
+    }
+
+    /// <summary>The nearest tree in the truck's list; of two at the same distance, the earlier one.</summary>
+    public Transform? GiveMENeardetectedObjects()
+    {
+        for (int i = 0; i < detected.Count; i++) _spareRecords.Add(detected[i]);
+        detected.Clear();
+        if (!PlayerController.Instance.IsLive()) return null;
+        var list = PlayerController.Instance!.detectedObjects;
+        var here = Transform.Position;
+        for (int i = 0; i < list.Count; i++)
+        {
+            DetectedObjectSorting r;
+            if (_spareRecords.Count > 0)
+            {
+                r = _spareRecords[^1];
+                _spareRecords.RemoveAt(_spareRecords.Count - 1);
+            }
+            else r = new DetectedObjectSorting();
+            r.Object = list[i].Transform;
+            r.Distance = System.Numerics.Vector3.Distance(here, r.Object.Position);
+            detected.Add(r);
+        }
+        // Insertion sort: stable, and no allocation.
+        for (int i = 1; i < detected.Count; i++)
+        {
+            var key = detected[i];
+            int j = i - 1;
+            while (j >= 0 && detected[j].Distance > key.Distance)
+            {
+                detected[j + 1] = detected[j];
+                j--;
+            }
+            detected[j + 1] = key;
+        }
+        return detected.Count > 0 ? detected[0].Object : null;
+    }
+
+    /// <summary>Seat pose: at the seat, facing the joystick, kinematic, colliders off, standing.</summary>
+    public void MakeItSeat()
+    {
+        var seat = CrewPose.Seat(mySeatNumber);
+        if (seat != null) Transform.Position = seat.Position;
+        CrewPose.FaceJoystick(Transform);
+        if (rb != null) rb.IsKinematic = true;
+        CrewPose.SetCollidersEnabled(myCollider, false);
+        workerAnimator?.SetFloat("Move", 0f);
+    }
+
+    /// <summary>Stands up at the seat and walks.</summary>
+    public void MakeItWalk()
+    {
+        var seat = CrewPose.Seat(mySeatNumber);
+        if (seat != null) Transform.Position = seat.Position;
+        CrewPose.SetCollidersEnabled(myCollider, true);
+        if (rb != null) rb.IsKinematic = false;
+        workerAnimator?.Play("Walk", -1, 0f);
+        workerAnimator?.SetFloat("Move", CrewPose.JoystickMagnitude);
+    }
+
+    /// <summary>Walks from where it stands.</summary>
+    public void MakeItWalkDirect()
+    {
+        CrewPose.SetCollidersEnabled(myCollider, true);
+        if (rb != null) rb.IsKinematic = false;
+        workerAnimator?.Play("Walk", -1, 0f);
+    }
+
+    /// <summary>Stops and chops.</summary>
+    public void MakeItCut()
+    {
+        if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
+        workerAnimator?.Play("Cut", -1, 0f);
+    }
+
+    /// <summary>Makes every body collider a trigger.</summary>
+    public void MakeColliderTrigger() => CrewPose.SetTriggers(myCollider, true);
+
+    /// <summary>Makes every body collider solid.</summary>
+    public void MakeTriggerCollider() => CrewPose.SetTriggers(myCollider, false);
+
+    /// <summary>One hit on the target tree (called by the chop animation's event).</summary>
+    public void DoDamageToTarget()
+    {
+        if (!Target.IsLive() || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
+        var tree = Target.SceneObject.GetComponent<ItemPick>();
+        tree?.DoDamage(CrewPose.HitDamage, Transform);
+    }
+
+    /// <summary>Freezes the worker at its finale line-up place.</summary>
+    public void StopWalkGameComleted()
+    {
+        isplayerReachedDestination = true;
+        workerAnimator?.SetFloat("Move", 0f);
+    }
+
+    /// <summary>Puts logs into the bag.</summary>
+    public void AddNewObjectInCube(int stackCount) => LogBag.AddNewObjectInCube(this, stackCount);
+
+    /// <summary>Unloads the bag at the cabin during play; coin pop-ups at the truck.</summary>
+    public IEnumerator CashOut(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: false);
+
+    /// <summary>Unloads the bag outside play; coin pop-ups at the cabin.</summary>
+    public IEnumerator CashOut2(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: true);
+
+    /// <summary>True when an unloading started now would pay something.</summary>
+    public bool HasLogsToUnload => LogBag.HasLogsToUnload(this);
+
+    /// <summary><see cref="Setup"/> without its guard.</summary>
+    public void SetupForCash(Transform target)
+    {
+        Transform.SetParent(null, keepWorldPose: true);
+        Target = target;
+        MakeItWalk();
+        workerState = WorkerState.GO;
+        MakeTriggerCollider();
+        if (rb != null) rb.IsKinematic = false;
+    }
+
+    /// <summary>Targets the level's final tree; the state stays.</summary>
+    public void FindLargeTree()
+    {
+        if (rb != null) rb.IsKinematic = false;
+        Transform.SetParent(null, keepWorldPose: true);
+        Target = LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.BigTree : null;
+    }
+
+    /// <summary>Clears the local rotation.</summary>
+    public void SetupAutoMoveRotation() => Transform.LocalRotation = System.Numerics.Quaternion.Identity;
 }

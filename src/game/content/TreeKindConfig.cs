@@ -1,0 +1,36 @@
+using System.Text.Json.Serialization;
+
+namespace Woodhaul.Game.Content;
+
+/// <summary>The look of one tree kind: trunk, crown and the breakable pieces the crown is made of.</summary>
+public sealed class TreeKindConfig
+{
+    /// <summary>"T1", "T2" or "T3".</summary>
+    [JsonPropertyName("tier")] public string Tier { get; set; } = "T1";
+    /// <summary>Height of the trunk.</summary>
+    [JsonPropertyName("trunkHeight")] public float TrunkHeight { get; set; } = 2.5f;
+    /// <summary>Diameter of the trunk (its collider too).</summary>
+    [JsonPropertyName("trunkDiameter")] public float TrunkDiameter { get; set; } = 0.5f;
+    /// <summary>Diameter of the crown.</summary>
+    [JsonPropertyName("crownDiameter")] public float CrownDiameter { get; set; } = 2f;
+    /// <summary>Height of the crown.</summary>
+    [JsonPropertyName("crownHeight")] public float CrownHeight { get; set; } = 2.5f;
+    /// <summary>Number of breakable pieces when a level leaves it open.</summary>
+    [JsonPropertyName("pieces")] public int Pieces { get; set; } = 8;
+    /// <summary>Bark colour.</summary>
+    [JsonPropertyName("trunkColor")] public float[] TrunkColor { get; set; } = [0.45f, 0.28f, 0.14f];
+    /// <summary>Leaf colour.</summary>
+    [JsonPropertyName("crownColor")] public float[] CrownColor { get; set; } = [0.3f, 0.7f, 0.25f];
+
+    /// <summary>Checks the values.</summary>
+    public void Validate(ContentValidator v, string path)
+    {
+        ContentVectors.RequirePositive(v, TrunkHeight, path + ".trunkHeight");
+        ContentVectors.RequirePositive(v, TrunkDiameter, path + ".trunkDiameter");
+        ContentVectors.RequirePositive(v, CrownDiameter, path + ".crownDiameter");
+        ContentVectors.RequirePositive(v, CrownHeight, path + ".crownHeight");
+        v.Require(Pieces >= 0, path + ".pieces", $"must not be negative, found {Pieces}");
+        ContentVectors.RequireColor(v, TrunkColor, path + ".trunkColor");
+        ContentVectors.RequireColor(v, CrownColor, path + ".crownColor");
+    }
+}

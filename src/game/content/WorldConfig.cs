@@ -1,0 +1,34 @@
+using System.Text.Json.Serialization;
+
+namespace Woodhaul.Game.Content;
+
+/// <summary>The look of the ground, road, cabin and finish home, from content/templates.json ("world").</summary>
+public sealed class WorldConfig
+{
+    /// <summary>Grass.</summary>
+    [JsonPropertyName("groundColor")] public float[] GroundColor { get; set; } = [0.42f, 0.68f, 0.3f];
+    /// <summary>Dirt road.</summary>
+    [JsonPropertyName("roadColor")] public float[] RoadColor { get; set; } = [0.72f, 0.6f, 0.42f];
+    /// <summary>Width of the road.</summary>
+    [JsonPropertyName("roadWidth")] public float RoadWidth { get; set; } = 4f;
+    /// <summary>Footprint and height of the cabin (x, y, z).</summary>
+    [JsonPropertyName("cabinSize")] public float[] CabinSize { get; set; } = [3f, 2.4f, 3f];
+    /// <summary>Cabin walls.</summary>
+    [JsonPropertyName("cabinColor")] public float[] CabinColor { get; set; } = [0.6f, 0.38f, 0.2f];
+    /// <summary>Cabin roof.</summary>
+    [JsonPropertyName("roofColor")] public float[] RoofColor { get; set; } = [0.75f, 0.15f, 0.12f];
+    /// <summary>The finish home's look.</summary>
+    [JsonPropertyName("finishColor")] public float[] FinishColor { get; set; } = [0.95f, 0.95f, 0.95f];
+
+    /// <summary>Checks the values.</summary>
+    public void Validate(ContentValidator v, string path)
+    {
+        ContentVectors.RequireColor(v, GroundColor, path + ".groundColor");
+        ContentVectors.RequireColor(v, RoadColor, path + ".roadColor");
+        ContentVectors.RequirePositive(v, RoadWidth, path + ".roadWidth");
+        ContentVectors.RequireV3(v, CabinSize, path + ".cabinSize");
+        ContentVectors.RequireColor(v, CabinColor, path + ".cabinColor");
+        ContentVectors.RequireColor(v, RoofColor, path + ".roofColor");
+        ContentVectors.RequireColor(v, FinishColor, path + ".finishColor");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Woodhaul.Game.Content;
+using Woodhaul.Platform;
+using static Woodhaul.Game.Content.ContentVectors;
+
+namespace Woodhaul.Game;
+
+/// <summary>
+/// Builds trees: a "PickItem" root with the tree's health component and a trunk collider, the trunk
+/// that falls, and a crown made of breakable pieces (top first in breaking order). Tiers differ in
+/// size and colour; the final tree adds the "PickBig" collider and its world-space health label and bar.
+/// </summary>
+public static class TreeTemplates
+{
+    // The golden angle spreads the crown's pieces evenly round the trunk.
+    private const float GoldenAngle = 2.39996f;
+
+    /// <summary>Builds an ordinary tree of a placement's tier under <paramref name="parent"/>.</summary>
+    public static ItemPick BuildTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent)
+    {
+        var kind = trees.KindOf(place.Tier) ?? trees.KindOf("T1") ?? new TreeKindConfig();
+        return Build(scene, "Tree" + place.Tier, kind, place, parent);
+    }
+
+    /// <summary>Builds the final tree: big, flagged, with the "PickBig" collider and the health display.</summary>
+    public static ItemPick BuildFinalTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent)
+    {
+        var kind = trees.FinalTree;
+        var tree = Build(scene, "FinalTree", kind, place, parent);
+        tree.isFallDown = true;
+        tree.isBigTree = true;
+
+        var zone = scene.CreateObject("BigTreeZone", tree.Transform);
+        zone.Tag = TagHandler.PickItemBigTag;
+        var zoneCollider = zone.AddComponent<CapsuleCollider>();
+        zoneCollider.Radius = kind.TrunkDiameter / 2f;
+        zoneCollider.Height = kind.TrunkHeight;
+        zoneCollider.Center = new Vector3(0f, kind.TrunkHeight / 2f, 0f);
+
+        float top = kind.TrunkHeight + kind.CrownHeight;
+        var label = scene.CreateObject("HealthLabel", tree.Transform);
+        label.Transform.LocalPosition = new Vector3(0f, top + 1.3f, 0f);
+        var text = label.AddComponent<StyledText>();
+        text.WorldSpace = true;
+        text.FontSize = 90f;
+        text.Color = new Vector4(1f, 1f, 1f, 1f);
+        label.AddComponent<BilBoardLookAt>();
+        tree.helthText = text;
+
+        var bar = scene.CreateObject("HealthBar", tree.Transform);
+        bar.Transform.LocalPosition = new Vector3(0f, top + 0.6f, 0f);
+        var back = bar.AddComponent<Image>();
+        back.WorldSize = new Vector2(3f, 0.35f);
+        back.Color = new Vector4(0.1f, 0.1f, 0.1f, 0.8f);
+        bar.AddComponent<BilBoardLookAt>();
+        var fill = scene.CreateObject("HealthFill", bar.Transform);
+        var image = fill.AddComponent<Image>();
+        image.WorldSize = new Vector2(2.9f, 0.27f);
+        image.Color = new Vector4(0.95f, 0.3f, 0.2f, 1f);
+        image.FillMethod = FillMethod.Horizontal;
+        tree.helthSliderImage = image;
+        return tree;
+    }
+
+    private static ItemPick Build(Scene scene, string name, TreeKindConfig kind, TreePlacement place, Transform parent)
+    {
+        var root = scene.CreateObject(name, parent);
+        root.Tag = TagHandler.PickItemTag;
+        root.Transform.LocalPosition = V3(place.Position);
+        var trunkCollider = root.AddComponent<CapsuleCollider>();
+        trunkCollider.Radius = kind.TrunkDiameter / 2f;
+        trunkCollider.Height = kind.TrunkHeight;
+        trunkCollider.Center = new Vector3(0f, kind.TrunkHeight / 2f, 0f);
+
+        var tree = root.AddComponent<ItemPick>();
+        tree.About = place.Tier;
+        tree.health = place.Health;
+
+        var trunk = LookKit.Part(scene, "Trunk", root.Transform, Vector3.Zero, Shape.Cylinder,
+            new Vector3(kind.TrunkDiameter, kind.TrunkHeight, kind.TrunkDiameter), Color(kind.TrunkColor),
+            new Vector3(0f, kind.TrunkHeight / 2f, 0f));
+        tree.treeParent = trunk.Transform;
+
+        var leaves = Color(kind.CrownColor);
+        // A slim core keeps the crown's outline however many pieces have broken off.
+        LookKit.Part(scene, "Core", trunk.Transform, new Vector3(0f, kind.TrunkHeight, 0f), Shape.Cone,
+            new Vector3(kind.CrownDiameter * 0.45f, kind.CrownHeight, kind.CrownDiameter * 0.45f), LookKit.Darker(leaves, 0.8f),
+            new Vector3(0f, kind.CrownHeight / 2f, 0f));
+
+        int pieces = place.Pieces ?? kind.Pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            float u = (i + 0.5f) / pieces;
+            float y = kind.TrunkHeight + kind.CrownHeight * (0.9f - 0.75f * u);
+            float r = kind.CrownDiameter * (0.12f + 0.26f * u);
+            float a = i * GoldenAngle;
+            float size = kind.CrownDiameter * (0.32f + 0.22f * u);
+            var shade = (i & 1) == 0 ? leaves : LookKit.Darker(leaves, 0.88f);
+            var piece = LookKit.Part(scene, "Piece", trunk.Transform, new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r),
+                Shape.Sphere, new Vector3(size, size, size), shade);
+            tree.parts.Add(piece.Transform);
+        }
+        return tree;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Game;
+
+/// <summary>The coin pop-up's own motion: it rises and fades out from its first frame.</summary>
+public sealed class CoinPopup : Component
+{
+    // In quadratic: the fade speeds up towards the end.
+    private const int InQuad = 5;
+
+    /// <summary>How far it rises.</summary>
+    public float Rise = 1.5f;
+    /// <summary>Seconds it rises and fades.</summary>
+    public float Time = 0.7f;
+    /// <summary>The label that fades.</summary>
+    public StyledText? Label;
+
+    /// <inheritdoc/>
+    protected override void OnFirstFrame()
+    {
+        Engine.Tweens.Move(Transform, Transform.Position + new Vector3(0f, Rise, 0f), Time, Easing.OutQuad);
+        if (Label != null)
+        {
+            var c = Label.Color;
+            Engine.Tweens.Color(Label, Label.SceneObject, new Vector4(c.X, c.Y, c.Z, 0f), Time, InQuad);
+        }
+    }
+}
