@@ -37,8 +37,9 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60);
 
-        using var fonts = new FontSet(log);
-        using var renderer = new SceneRenderer(fonts);
+        // GPU resources go before the window does: freeing them after CloseWindow crashes.
+        var fonts = new FontSet(log);
+        var renderer = new SceneRenderer(fonts);
         var input = new DesktopInput();
         var banner = new Banner(fonts);
         foreach (var w in warnings) banner.Show(w);
@@ -102,6 +103,8 @@ internal static class WindowHost
         }
         if (o.Verbose && o.Frames != null)
             stdout.WriteLine(stats.Summary(string.Create(CultureInfo.InvariantCulture, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {renderer.LooksDrawn} looks")));
+        renderer.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
         return exit;
     }
