@@ -1,0 +1,134 @@
+using System.Reflection;
+using Woodhaul.Platform;
+
+namespace Woodhaul.Game.Tests;
+
+/// <summary>The upgrade shop: purchases, prices, caps, progression rows and the mirrors into the crew size.</summary>
+public sealed class ShopTests
+{
+    private static (GameHarness h, PowerSettings ps) Start(MemoryStore store)
+    {
+        store.SetInt("isHapticOn", 0); // so the light haptic of every press is seen
+        var h = GameHarness.Screens(store);
+        h.Step();
+        h.Click("TapToPlayButton");
+        h.RunFor(0.3f); // the panels sit on the gameplay screen
+        return (h, h.Component<PowerSettings>());
+    }
+
+    [Theory]
+    // coins, price, workers, cap, step  -> coins after, workers after, button available after, MAX shown
+    [InlineData(20, 20f, 3, 10, 1, 0, 4, false, false)]
+    [InlineData(20, 12.5f, 3, 10, 1, 8, 4, false, false)]
+    [InlineData(500, 20f, 9, 10, 1, 480, 10, false, true)]
+    [InlineData(500, 20f, 9, 10, 2, 480, 11, false, true)]
+    [InlineData(500, 20f, 3, 10, 1, 480, 4, true, false)]
+    public void A_workers_purchase_pays_the_truncated_price_and_follows_the_cap(
+        int coins, float price, int workers, int cap, int step, int coinsAfter, int workersAfter, bool availableAfter, bool maxShown)
+    {
+        var store = new MemoryStore();
+        store.SetInt("TotalCurrentScore", coins);
+        store.SetFloat("PricePowerWorkersCount", price);
+        store.SetInt("WorkerCount", workers);
+        var (h, ps) = Start(store);
+        ps.maxWorkerCount = cap;
+        ps.currentWorkersCountIncreaseValue = step;
+        ps.currentWorkersCountPriceIncreaseValue = 5;
+        ps.UpdatePowerSettings();
+
+        h.Click("WorkersButton");
+
+        Assert.Equal(coinsAfter, store.GetInt("TotalCurrentScore", -1));
+        Assert.Equal(workersAfter, store.GetInt("WorkerCount", -1));
+        Assert.Equal(workersAfter, h.Component<WorkerManager>().WorkerCount);
+        Assert.Equal(2, store.GetInt("CurrentPowerFireRateLevel", -1));
+        Assert.Equal(price + 5f, store.GetFloat("PricePowerWorkersCount", -1f));
+        Assert.Equal(availableAfter, h.Get<Button>("WorkersButton").Interactable);
+        Assert.Equal(maxShown, ps.PowerWorkerMaxText!.ActiveSelf);
+        Assert.Equal(!maxShown, ps.PowerWorkerMaxMaxText!.ActiveSelf);
+        Assert.Equal(ps.shopimages[availableAfter ? 1 : 0], ps.imgWorkerShop!.Sprite);
+        Assert.Equal(coinsAfter.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Get<StyledText>("GameCoinText").Value);
+        Assert.Equal(new[] { HapticPattern.Light }, h.Haptics.Played);
+    }
+
+    [Fact]
+    public void A_press_without_enough_coins_buys_nothing_but_still_vibrates_and_refreshes()
+    {
+        var store = new MemoryStore();
+        store.SetInt("TotalCurrentScore", 5);
+        var (h, ps) = Start(store);
+        Assert.False(h.Get<Button>("WorkersButton").Interactable);
+        ps.BulletWorkerPriceLabel().Value = "stale";
+
+        ps.OnPressWorkersCountIncrease();
+        ps.OnPressWorkerDamageIncrease();
+
+        Assert.Equal(5, store.GetInt("TotalCurrentScore", -1));
+        Assert.False(store.HasKey("WorkerCount"));
+        Assert.False(store.HasKey("WorkerDamageRate"));
+        Assert.Equal("20", ps.BulletWorkerPriceLabel().Value);
+        Assert.Equal(new[] { HapticPattern.Light, HapticPattern.Light }, h.Haptics.Played);
+    }
+
+    [Fact]
+    public void The_damage_button_is_unavailable_at_the_cap_even_with_coins_and_buys_below_it()
+    {
+        var store = new MemoryStore();
+        store.SetInt("TotalCurrentScore", 1000);
+        store.SetInt("WorkerDamageRate", 2);
+        var (h, ps) = Start(store);
+        Assert.True(h.Get<Button>("DamageButton").Interactable);
+
+        h.Click("DamageButton");
+        Assert.Equal(3, ps.WorkerDamageRate);
+        Assert.Equal(3, h.Component<WorkerManager>().WorkerDamage);
+        Assert.Equal(960, store.GetInt("TotalCurrentScore", -1));
+        Assert.Equal(2, store.GetInt("CurrentPowerFireDamageLevel", -1));
+        Assert.False(h.Get<Button>("DamageButton").Interactable);
+        Assert.Equal(ps.DamageImages[0], ps.imgDamageNumber!.Sprite);
+        Assert.True(ps.PowerWorkerDamageText!.ActiveSelf);
+        Assert.False(ps.PowerWorkerDamageMaxText!.ActiveSelf);
+    }
+
+    [Theory]
+    // The shipped workers table has rows after levels 0 (step 15), 3 (step 25) and 8 (step 60, two workers).
+    [InlineData(1, 15, 1)]
+    [InlineData(3, 15, 1)]
+    [InlineData(4, 25, 1)]
+    [InlineData(9, 60, 2)]
+    public void The_progression_row_applies_from_the_level_after_its_index(int level, int priceStep, int step)
+    {
+        var store = new MemoryStore();
+        store.SetInt("CurrentLevelIndex", level);
+        var (_, ps) = Start(store);
+        Assert.Equal(priceStep, ps.currentWorkersCountPriceIncreaseValue);
+        Assert.Equal(step, ps.currentWorkersCountIncreaseValue);
+    }
+
+    [Fact]
+    public void The_first_frame_copies_the_stored_crew_size_into_the_worker_manager_before_the_truck_builds_its_crew()
+    {
+        var store = new MemoryStore();
+        store.SetInt("WorkerCount", 7);
+        var (h, _) = Start(store);
+        Assert.Equal(7, h.Component<WorkerManager>().WorkerCount);
+        static int Order(Type t) => t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+        Assert.True(Order(typeof(PowerSettings)) < Order(typeof(PlayerController)));
+        Assert.True(Order(typeof(LevelManager)) < Order(typeof(PowerSettings)));
+    }
+
+    [Fact]
+    public void Prices_show_as_the_float_s_text()
+    {
+        var store = new MemoryStore();
+        store.SetFloat("PricePowerWorkersCount", 12.5f);
+        var (_, ps) = Start(store);
+        Assert.Equal("12.5", ps.BulletWorkerPriceLabel().Value);
+        Assert.Equal("40", UIManager.Instance!.BulletWorkerDamagePriceText!.Value);
+    }
+}
+
+internal static class ShopTestExtensions
+{
+    public static StyledText BulletWorkerPriceLabel(this PowerSettings _) => UIManager.Instance!.BulletWorkerCountPriceText!;
+}
