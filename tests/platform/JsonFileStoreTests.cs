@@ -105,6 +105,21 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Clear_resets_progress_through_an_ordinary_save()
+    {
+        var store = Open();
+        store.SetInt("CurrentLevelIndex", 8);
+        store.Flush();
+        store.Clear();
+        Assert.Equal(1, store.GetInt("CurrentLevelIndex", 1));
+        store.Flush();
+        store.Dispose();
+        var next = Open();
+        Assert.False(next.HasKey("CurrentLevelIndex"));
+        Assert.Null(next.StartupWarning);
+    }
+
+    [Fact]
     public void Dispose_writes_what_is_still_pending()
     {
         var store = Open();

@@ -130,6 +130,18 @@ public sealed class JsonFileStore : IStore, IDisposable
         _dirty = true;
     }
 
+    /// <summary>
+    /// Forgets every value (a progress reset); the next flush writes the empty save the same safe way
+    /// as any other, without giving up the lock.
+    /// </summary>
+    public void Clear()
+    {
+        if (_ints.Count == 0 && _floats.Count == 0 && !File.Exists(_savePath)) return;
+        _ints.Clear();
+        _floats.Clear();
+        _dirty = true;
+    }
+
     /// <summary>Writes the values if anything changed since the last write; free when nothing did.</summary>
     public void Flush()
     {
