@@ -444,6 +444,8 @@ public sealed class JsonFileStore : IStore, IDisposable
 
         try
         {
+            // A stale temp file (left while the folder was read-only) would keep its old mode.
+            if (File.Exists(_tempPath)) File.Delete(_tempPath);
             Serialize();
             WriteTempAndReplace();
         }
