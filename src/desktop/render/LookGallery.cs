@@ -84,8 +84,8 @@ public static class LookGallery
         camObj.Tag = "MainCamera";
         var brain = camObj.AddComponent<CameraBrain>();
         var vcObj = scene.CreateObject("Gallery View");
-        vcObj.Transform.Position = new Vector3(0, 9f, -13f);
-        vcObj.Transform.LookAt(new Vector3(0, 0.5f, 2f));
+        vcObj.Transform.Position = new Vector3(0, 6.5f, -11f);
+        vcObj.Transform.LookAt(new Vector3(0, 0.2f, 1.5f));
         var vc = vcObj.AddComponent<VirtualCamera>();
         vc.FieldOfView = 55f;
         brain.Add(vc);
@@ -113,37 +113,39 @@ public static class LookGallery
         titleText.Align = TextAlign.Right;
 
         string[] sprites = ["panel", "button_green", "button_gray", "coin", "diamond", "hand", "key", "key_gray", "sound_on", "sound_off", "music_on", "music_off", "haptic_on", "haptic_off", "arrow", "star", "settings", "close", "check", "lootbox", "bar", "circle", "mystery"];
-        const int columns = 6;
+        const int columns = 12;
+        var strip = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1060, 250), new Vector2(0, 240));
+        Img(strip, "panel", new Vector4(1f, 1f, 1f, 0.7f));
         for (int i = 0; i < sprites.Length; i++)
         {
             int col = i % columns, row = i / columns;
-            var cell = Element(scene, root.Transform, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(120 + col * 168, -300 - row * 175));
+            var cell = Element(scene, strip.Transform, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(54 + col * 86, -55 - row * 118));
             Img(cell, sprites[i], Vector4.One);
-            var label = Element(scene, cell.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(165, 40), new Vector2(0, -4));
+            var label = Element(scene, cell.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(86, 30), new Vector2(0, -2));
             var t = label.AddComponent<Text>();
             t.Value = sprites[i];
-            t.FontSize = 26f;
+            t.FontSize = 18f;
             t.Color = new Vector4(0.1f, 0.1f, 0.15f, 1f);
         }
 
-        var play = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(560, 170), new Vector2(0, 130));
+        var play = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(520, 170), new Vector2(-250, 40));
         Img(play, "button_green", Vector4.One);
         var playButton = play.AddComponent<Button>();
         ButtonLabel(scene, play, "TAP TO PLAY");
         var playClicks = 0;
         playButton.OnClick += () => play.Transform.GetChild0Text().Value = "CLICKED " + (++playClicks).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        var locked = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(400, 130), new Vector2(0, 330));
+        var locked = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(400, 150), new Vector2(280, 50));
         Img(locked, "button_gray", Vector4.One);
         locked.AddComponent<Button>().Interactable = false;
         ButtonLabel(scene, locked, "LOCKED");
 
-        var barBack = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(700, 50), new Vector2(0, 500));
+        var barBack = Element(scene, root.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(700, 50), new Vector2(0, -210));
         Img(barBack, "bar", new Vector4(0.15f, 0.15f, 0.15f, 0.7f));
         var barFill = Element(scene, barBack.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(700, 50), Vector2.Zero);
         Img(barFill, "bar", new Vector4(1f, 0.75f, 0.15f, 1f)).FillAmount = 0.65f;
 
-        var hand = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(230, 200));
+        var hand = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-40, 60));
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 25f);
         Img(hand, "hand", Vector4.One);
     }

@@ -13,6 +13,14 @@ public enum SpriteKind
     ButtonGreen,
     /// <summary>A gray (unavailable) button.</summary>
     ButtonGray,
+    /// <summary>An orange button.</summary>
+    ButtonOrange,
+    /// <summary>A worker's head and shoulders (crew upgrade).</summary>
+    Worker,
+    /// <summary>An axe (damage upgrade).</summary>
+    Axe,
+    /// <summary>A shop stall with an awning.</summary>
+    Shop,
     /// <summary>A bar with round ends (fills, sliders).</summary>
     Bar,
     /// <summary>A gold coin.</summary>
@@ -82,9 +90,14 @@ public static class SpriteKinds
         if (Has(s, "coin") || Has(s, "gold") || Has(s, "cash") || Has(s, "money")) return SpriteKind.Coin;
         if (Has(s, "diamond") || Has(s, "gem")) return SpriteKind.Diamond;
         if (Has(s, "hand") || Has(s, "finger") || Has(s, "tutorial")) return SpriteKind.Hand;
+        if (Has(s, "worker") || Has(s, "crew") || Has(s, "person")) return SpriteKind.Worker;
+        if (Has(s, "axe") || Has(s, "damage")) return SpriteKind.Axe;
+        if (Has(s, "shop") || Has(s, "store") || Has(s, "cart")) return SpriteKind.Shop;
         if (Has(s, "chest") || Has(s, "lootbox") || Has(s, "loot")) return SpriteKind.Chest;
-        if (Has(s, "button") || Has(s, "btn")) return gray || off ? SpriteKind.ButtonGray : SpriteKind.ButtonGreen;
+        if (Has(s, "button") || Has(s, "btn"))
+            return gray || off ? SpriteKind.ButtonGray : Has(s, "orange") ? SpriteKind.ButtonOrange : SpriteKind.ButtonGreen;
         if (Has(s, "green")) return SpriteKind.ButtonGreen;
+        if (Has(s, "orange")) return SpriteKind.ButtonOrange;
         if (gray) return SpriteKind.ButtonGray;
         if (Has(s, "arrow") || Has(s, "pointer")) return SpriteKind.Arrow;
         if (Has(s, "star")) return SpriteKind.Star;

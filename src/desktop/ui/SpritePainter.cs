@@ -45,6 +45,29 @@ internal static class SpritePainter
             case SpriteKind.ButtonGray:
                 Button(w, h, Gray, GrayDark, tint);
                 break;
+            case SpriteKind.ButtonOrange:
+                Button(w, h, new Vector4(1f, 0.62f, 0.18f, 1f), new Vector4(0.78f, 0.40f, 0.08f, 1f), tint);
+                break;
+            case SpriteKind.Worker:
+                Rounded(c.X - m * 0.36f, c.Y + m * 0.05f, m * 0.72f, m * 0.45f, 0.35f, C(new Vector4(0.25f, 0.5f, 0.9f, 1f), tint));
+                Raylib.DrawCircleV(c + new Vector2(0, -m * 0.18f), m * 0.22f, C(Skin, tint));
+                Rounded(c.X - m * 0.24f, c.Y - m * 0.46f, m * 0.48f, m * 0.16f, 0.5f, C(new Vector4(1f, 0.8f, 0.1f, 1f), tint));
+                break;
+            case SpriteKind.Axe:
+                Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, m * 0.12f, m * 0.9f), new Vector2(m * 0.06f, m * 0.45f), 35f, C(Wood, tint));
+                Raylib.DrawRectanglePro(new Rectangle(c.X + m * 0.16f, c.Y - m * 0.22f, m * 0.34f, m * 0.26f), new Vector2(m * 0.17f, m * 0.13f), 35f, C(new Vector4(0.75f, 0.78f, 0.82f, 1f), tint));
+                break;
+            case SpriteKind.Shop:
+                Rounded(w * 0.15f, h * 0.42f, w * 0.7f, h * 0.5f, 0.08f, C(new Vector4(0.95f, 0.9f, 0.8f, 1f), tint));
+                Raylib.DrawRectangleRec(new Rectangle(w * 0.42f, h * 0.6f, w * 0.16f, h * 0.32f), C(Wood, tint));
+                for (int i = 0; i < 4; i++)
+                {
+                    var stripe = i % 2 == 0 ? Red : White;
+                    float x0 = w * (0.08f + i * 0.21f);
+                    Raylib.DrawRectangleRec(new Rectangle(x0, h * 0.2f, w * 0.21f, h * 0.2f), C(stripe, tint));
+                    Raylib.DrawCircleV(new Vector2(x0 + w * 0.105f, h * 0.4f), w * 0.105f, C(stripe, tint));
+                }
+                break;
             case SpriteKind.Bar:
                 Rounded(0, 0, w, h, 1f, C(White, tint));
                 break;
