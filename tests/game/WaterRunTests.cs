@@ -81,9 +81,13 @@ public sealed class WaterRunTests
     public void Only_an_exact_side_turn_pushes_the_balls(float zTurn, int direction)
     {
         WaterGenerator tap = null!;
-        var engine = Load(s => tap = Tap(s, new Vector3(0f, 5f, 0f), zTurn, Ball("ball")));
+        var engine = Load(s =>
+        {
+            tap = Tap(s, new Vector3(0f, 5f, 0f), zTurn, Ball("ball"));
+            tap.WaterSpawnTimeInterval = 1f; // one ball in this window
+        });
 
-        engine.RunFrame(Step);
+        Frames(engine, 3);
 
         var ball = Assert.Single(Balls(engine));
         // A force of 90 for one step on a mass of 1.
