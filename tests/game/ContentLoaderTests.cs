@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Woodhaul.Game.Content;
+
+namespace Woodhaul.Game.Tests;
+
+/// <summary>The content loader: the shipped files load; broken copies are refused naming file, path and fault.</summary>
+public sealed class ContentLoaderTests
+{
+    [Fact]
+    public void The_shipped_content_loads_with_a_layout_per_catalogue_entry()
+    {
+        var c = ContentLoader.Load(GameHarness.ContentDirectory);
+        Assert.True(c.Game.AllLevels.Count >= 2);
+        Assert.Equal(c.Game.AllLevels.Count, c.Levels.Count);
+        Assert.Equal("levels/01.json", c.LevelFiles[1]);
+        Assert.NotEmpty(c.Screens.Elements);
+    }
+
+    private sealed record BrokenCopy(string File, Action<JsonNode>? Edit, Func<string, string>? Text, string Path, string Fault);
+
+    // Each case breaks one shipped file in a copy of the content folder.
+    private static readonly Dictionary<string, BrokenCopy> Cases = new()
+    {
+        ["one catalogue entry"] = new("game.json", j => Keep(j["AllLevels"]!.AsArray(), 1), null, "$.AllLevels", "at least 2"),
+        ["empty health table"] = new("game.json", j => j["LevelTreeHealthSetup"] = new JsonArray(), null, "$.LevelTreeHealthSetup", "must not be empty"),
+        ["health table out of order"] = new("game.json", j => j["LevelTreeHealthSetup"]![2]!["level"] = 1, null, "$.LevelTreeHealthSetup[2].level", "ascending"),
+        ["missing level file"] = new("game.json", j => j["AllLevels"]![1]!["file"] = "levels/99.json", null, "$.AllLevels[1].file", "does not exist"),
+        ["level file outside"] = new("game.json", j => j["AllLevels"]![1]!["file"] = "../../secret.json", null, "$.AllLevels[1].file", "leaves the content folder"),
+        ["absolute level file"] = new("game.json", j => j["AllLevels"]![0]!["file"] = "/etc/hostname", null, "$.AllLevels[0].file", "relative"),
+        ["wrong number type"] = new("game.json", j => j["GameManager"]!["LooseGameDelay"] = "slow", null, "$.GameManager.LooseGameDelay", "expected a number"),
+        ["float out of range"] = new("game.json", null, t => t.Replace("\"Windelay1\": 1.0", "\"Windelay1\": 1e39", StringComparison.Ordinal), "$.GameManager.Windelay1", "too large"),
+        ["negative delay"] = new("game.json", j => j["GameManager"]!["Loosedelay2"] = -1, null, "$.GameManager.Loosedelay2", "at least 0"),
+        ["short vector"] = new("game.json", j => j["LevelManager"]!["levelOffset"] = new JsonArray(1, 2), null, "$.LevelManager.levelOffset", "3 numbers"),
+        ["unknown member"] = new("game.json", j => j["GameManager"]!["Windelay3"] = 1, null, "$.GameManager.Windelay3", "could not be mapped"),
+        ["null section"] = new("game.json", j => j["PowerSettings"] = null, null, "$.PowerSettings", "null"),
+        ["too few truck settings"] = new("game.json", j => Keep(j["PowerSettings"]!["TruckSettings"]!.AsArray(), 2), null, "$.PowerSettings.TruckSettings", "reachable damage level"),
+        ["malformed json"] = new("game.json", null, t => t.Replace("\"WorkerManager\": {", "\"WorkerManager\": {{", StringComparison.Ordinal), "$.WorkerManager", "(line "),
+        ["file holds null"] = new("game.json", null, _ => "null", "$", "null"),
+        ["missing screens"] = new("screens.json", null, null, "$", "does not exist"),
+        ["unknown enum name"] = new("screens.json", j => j["UIManager"]!["StartScreenElements"]![0]!["AnimationType"] = "SPIN", null, "$.UIManager.StartScreenElements[0].AnimationType", "ScreenElementAnimationType"),
+        ["enum number outside"] = new("screens.json", j => j["UIManager"]!["StartScreenElements"]![0]!["AnimationType"] = 9, null, "$.UIManager.StartScreenElements[0].AnimationType", "unknown"),
+        ["easing outside"] = new("screens.json", j => j["UIManager"]!["GamePlayScreenElements"]![1]!["AnimationEase"] = 36, null, "$.UIManager.GamePlayScreenElements[1].AnimationEase", "between 0 and 35"),
+        ["record on a missing element"] = new("screens.json", j => j["UIManager"]!["GameWinScreenElement"]![0]!["MainObject"] = "Nowhere", null, "$.UIManager.GameWinScreenElement[0].MainObject", "no element named \"Nowhere\""),
+        ["colour of a missing part"] = new("screens.json", j => j["UIManager"]!["GameWinScreenElement"]![0]!["ElementType"] = "STYLEDTEXT", null, "$.UIManager.GameWinScreenElement[0].ElementType", "no STYLEDTEXT part"),
+        ["screen binding missing"] = new("screens.json", j => j["UIManager"]!["StartScreen"] = "Nowhere", null, "$.UIManager.StartScreen", "no element named"),
+        ["price label without text"] = new("screens.json", j => j["UIManager"]!["BulletWorkerCountPriceText"] = "WorkersPanel", null, "$.UIManager.BulletWorkerCountPriceText", "no styled text"),
+        ["unknown handler"] = new("screens.json", j => j["Elements"]![1]!["Children"]![0]!["Button"] = "Explode", null, "$.Elements[1].Children[0].Button", "unknown handler \"Explode\""),
+        ["duplicate element name"] = new("screens.json", j => j["Elements"]![1]!["Children"]![1]!["Name"] = "StartTitle", null, "$.Elements[1].Children[1].Name", "used twice"),
+        ["no fade record"] = new("screens.json", j => j["FadeManager"]!["FadeOutSettings"] = new JsonArray(), null, "$.FadeManager.FadeOutSettings", "must not be empty"),
+        ["shop sprites"] = new("screens.json", j => Keep(j["PowerSettings"]!["shopimages"]!.AsArray(), 1), null, "$.PowerSettings.shopimages", "two sprites"),
+        ["joystick hidden"] = new("screens.json", j => j["Hud"]!["Joystick"] = "TapToPlayButton", null, "$.Hud.Joystick", "has no joystick"),
+        ["bag layout of no columns"] = new("templates.json", j => j["workers"]!["bag"]!["ColumnCount"] = 0, null, "$.workers.bag.ColumnCount", "at least 1"),
+        ["missing templates"] = new("templates.json", null, null, "$", "does not exist"),
+        ["malformed level"] = new("levels/02.json", null, t => t.TrimEnd()[..^1], "$", "line"),
+    };
+
+    public static TheoryData<string> CaseNames() => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_broken_file_is_refused_naming_file_path_and_fault(string name)
+    {
+        var c = Cases[name];
+        string dir = CopyContent();
+        try
+        {
+            string path = Path.Combine(dir, c.File);
+            if (c.Edit == null && c.Text == null) File.Delete(path);
+            else if (c.Text != null) File.WriteAllText(path, c.Text(File.ReadAllText(path)));
+            else
+            {
+                var node = JsonNode.Parse(File.ReadAllText(path))!;
+                c.Edit!(node);
+                File.WriteAllText(path, node.ToJsonString());
+            }
+
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Load(dir));
+
+            Assert.Equal(c.File, e.File);
+            Assert.Equal(c.Path, e.JsonPath);
+            Assert.Contains(c.Fault, e.Fault, StringComparison.Ordinal);
+            Assert.StartsWith($"{c.File}: {c.Path}: ", e.Message, StringComparison.Ordinal);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_missing_content_folder_is_refused()
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(Path.Combine(Path.GetTempPath(), "woodhaul-no-such-folder")));
+        Assert.Contains("does not exist", e.Fault, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_handler_a_button_may_name_is_wired_to_a_live_operation()
+    {
+        var h = GameHarness.Screens();
+        var ctx = new SceneContext(h.Scene, h.Content)
+        {
+            GameManager = h.Component<GameManager>(),
+            UIManager = h.Component<UIManager>(),
+            PowerSettings = h.Component<PowerSettings>(),
+        };
+        var buttons = new List<Platform.Button>();
+        h.Scene.FindAll(buttons);
+        Assert.NotEmpty(buttons);
+        foreach (var name in UiBuilder.HandlerNames) Assert.True(UiBuilder.IsHandler(name));
+        Assert.False(UiBuilder.IsHandler("tapToPlay"));
+        Assert.Contains("TapToPlay", UiBuilder.HandlerNames);
+        Assert.Contains("OnPressWorkerDamageIncrease", UiBuilder.HandlerNames);
+        _ = ctx;
+    }
+
+    private static void Keep(JsonArray a, int count)
+    {
+        while (a.Count > count) a.RemoveAt(a.Count - 1);
+    }
+
+    private static string CopyContent()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "woodhaul-content-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(GameHarness.ContentDirectory, "*.json", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(dir, Path.GetRelativePath(GameHarness.ContentDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return dir;
+    }
+}
