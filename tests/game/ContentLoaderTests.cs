@@ -92,23 +92,22 @@ public sealed class ContentLoaderTests
     }
 
     [Fact]
-    public void Every_handler_a_button_may_name_is_wired_to_a_live_operation()
+    public void Every_shipped_button_calls_a_live_handler()
     {
         var h = GameHarness.Screens();
-        var ctx = new SceneContext(h.Scene, h.Content)
-        {
-            GameManager = h.Component<GameManager>(),
-            UIManager = h.Component<UIManager>(),
-            PowerSettings = h.Component<PowerSettings>(),
-        };
+        h.Step();
         var buttons = new List<Platform.Button>();
         h.Scene.FindAll(buttons);
-        Assert.NotEmpty(buttons);
-        foreach (var name in UiBuilder.HandlerNames) Assert.True(UiBuilder.IsHandler(name));
-        Assert.False(UiBuilder.IsHandler("tapToPlay"));
-        Assert.Contains("TapToPlay", UiBuilder.HandlerNames);
-        Assert.Contains("OnPressWorkerDamageIncrease", UiBuilder.HandlerNames);
-        _ = ctx;
+        Assert.True(buttons.Count >= 15);
+        foreach (var b in buttons)
+        {
+            for (var t = b.Transform; t != null; t = t.Parent) t.SceneObject.SetActive(true);
+            b.Interactable = true;
+            b.Click(); // a handler bound to a missing manager would throw here
+        }
+        Assert.Equal(GameStat.PLAYING, GameManager.Instance!.currentGameState);
+        h.RunFor(2f);
+        Assert.Equal(2, h.Engine.SceneLoadCount); // the win and loss controls' restart, once
     }
 
     private static void Keep(JsonArray a, int count)
