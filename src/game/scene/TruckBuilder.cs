@@ -40,12 +40,13 @@ public static class TruckBuilder
         root.Layer = TruckLayer;
         var body = root.AddComponent<RigidBody>();
         body.Mass = cfg.Mass;
-        body.Constraints = FrozenAxes.PositionY | FrozenAxes.Rotation;
+        body.Constraints = FrozenAxes.Rotation;
         body.IsKinematic = true;
         var hull = root.AddComponent<CapsuleCollider>();
         hull.Radius = cfg.BodyRadius;
-        hull.Height = 2.4f;
-        hull.Center = new Vector3(0f, 1.2f, 0f);
+        // An upright capsule turns with no one: the heading rotates, the body does not.
+        hull.Height = 2f * cfg.BodyRadius + 0.2f;
+        hull.Center = new Vector3(0f, hull.Height / 2f, 0f);
 
         // Added before the model's seats publisher, so the truck is registered when the model is enabled.
         var truck = root.AddComponent<PlayerController>();
@@ -81,6 +82,8 @@ public static class TruckBuilder
         var detector = scene.CreateObject("BigTreeDetector", heading.Transform);
         detector.Layer = TruckLayer;
         detector.Transform.LocalPosition = V3(cfg.BigTreeDetectorCenter);
+        // A body of its own, carried along kinematically, keeps the trigger out of the truck's contacts.
+        detector.AddComponent<RigidBody>().IsKinematic = true;
         var zone = detector.AddComponent<BoxCollider>();
         zone.Size = V3(cfg.BigTreeDetectorSize);
         zone.IsTrigger = true;
