@@ -32,7 +32,7 @@ public static class RoamScene
 
         var joystick = scene.CreateObject("Joystick").AddComponent<Joystick>();
 
-        var walker = Character(scene, "Walker", new Vector3(-1.5f, 1f, 0f), new Vector4(1f, 0.55f, 0.15f, 1f));
+        var walker = Character(scene, "Walker", new Vector3(-1f, 1f, 0f), new Vector4(1f, 0.55f, 0.15f, 1f));
         var cc = walker.AddComponent<CharacterController>();
         cc.Radius = 0.4f;
         cc.Height = 2f;
@@ -41,7 +41,7 @@ public static class RoamScene
         player.speed = 4f;
         player.RotationSpeed = 8f;
 
-        var runner = Character(scene, "Runner", new Vector3(1.5f, 1f, 0f), new Vector4(0.2f, 0.45f, 1f, 1f));
+        var runner = Character(scene, "Runner", new Vector3(1f, 1f, 0f), new Vector4(0.2f, 0.45f, 1f, 1f));
         var body = runner.AddComponent<RigidBody>();
         body.Mass = 70f;
         body.Constraints = FrozenAxes.Rotation;
@@ -59,11 +59,12 @@ public static class RoamScene
         var brain = BuildCameras(scene, runner.Transform);
 
         var spawner = SpawnerBuilder.Build(scene, brain, 0f);
+        // Here the corners mark the patch of ground the walking view sees ahead of the camera.
         var fov = spawner.currentFOVTree!;
-        CornerPost(fov.TopLeft!);
-        CornerPost(fov.TopRight!);
-        CornerPost(fov.BottomLeft!);
-        CornerPost(fov.BottomRight!);
+        CornerPost(fov.TopLeft!, new Vector3(-5f, 0f, 26f));
+        CornerPost(fov.TopRight!, new Vector3(5f, 0f, 26f));
+        CornerPost(fov.BottomLeft!, new Vector3(-3f, 0f, 8f));
+        CornerPost(fov.BottomRight!, new Vector3(3f, 0f, 8f));
 
         TitleCanvas(scene, "Free Roam", "Drag to steer both  -  keys steer the blue runner");
     }
@@ -82,9 +83,9 @@ public static class RoamScene
         var brain = MainCamera(scene);
         brain.StateDriver = states;
         brain.BlendTime = 0.8f;
-        brain.MapState("Stop", View(scene, "CM Stop", target, new Vector3(0f, 5f, -7f), 45f));
-        brain.MapState("Walk", View(scene, "CM Walk", target, new Vector3(0f, 8f, -10f), 50f));
-        brain.MapState("Run", View(scene, "CM Run", target, new Vector3(0f, 12f, -14f), 55f));
+        brain.MapState("Stop", View(scene, "CM Stop", target, new Vector3(0f, 9f, -13f), 45f));
+        brain.MapState("Walk", View(scene, "CM Walk", target, new Vector3(0f, 12f, -16f), 50f));
+        brain.MapState("Run", View(scene, "CM Run", target, new Vector3(0f, 16f, -20f), 55f));
         return brain;
     }
 
@@ -119,7 +120,7 @@ public static class RoamScene
         {
             var at = new Vector3(random.Range(-reach, reach), 0f, random.Range(-reach, reach));
             // Keep a clearing round the start.
-            if (new Vector2(at.X, at.Z).Length() < 6f) continue;
+            if (new Vector2(at.X, at.Z).Length() < 8f) continue;
             Tree(scene, "Tree" + placed, at, random.Range(0.8f, 1.5f), random.Value() < 0.5f ? Leaves : DarkLeaves);
             placed++;
         }
@@ -138,8 +139,9 @@ public static class RoamScene
         trunk.Center = new Vector3(0f, 1f, 0f);
     }
 
-    private static void CornerPost(Transform corner)
+    private static void CornerPost(Transform corner, Vector3 local)
     {
+        corner.LocalPosition = local;
         AddLook(corner.SceneObject, Shape.Cylinder, new Vector3(0.15f, 1.6f, 0.15f), new Vector4(0.95f, 0.95f, 0.95f, 1f), new Vector3(0f, 0.8f, 0f));
         AddLook(corner.SceneObject, Shape.Box, new Vector3(0.6f, 0.35f, 0.05f), new Vector4(0.95f, 0.3f, 0.25f, 1f), new Vector3(0.3f, 1.45f, 0f));
     }

@@ -27,7 +27,7 @@ public static class WaterScene
     private static readonly Vector4 Foam = new(0.7f, 0.9f, 1f, 1f);
     private static readonly Vector4 Metal = new(0.62f, 0.66f, 0.7f, 1f);
     private static readonly Vector4 Stone = new(0.45f, 0.42f, 0.38f, 1f);
-    private static readonly Vector4 Gate = new(1f, 0.75f, 0.15f, 0.35f);
+    private static readonly Vector4 Gate = new(1f, 0.72f, 0.1f, 0.85f);
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene, GameContent content)
@@ -42,7 +42,7 @@ public static class WaterScene
 
         Emitter(scene, "TapLeft", new Vector3(-5.5f, 17f, 0f), 90f, poured);
         Emitter(scene, "TapRight", new Vector3(5.5f, 17f, 0f), 270f, poured);
-        Emitter(scene, "TapMiddle", new Vector3(0f, 19f, 0f), 30f, poured);
+        Emitter(scene, "TapMiddle", new Vector3(0f, 16f, 0f), 30f, poured);
 
         MultiplierGate(scene, "GateLeft", new Vector3(-3f, 13.5f, 0f), new Vector3(2.2f, 0.4f, 2f));
         MultiplierGate(scene, "GateRight", new Vector3(3f, 13.5f, 0f), new Vector3(2.2f, 0.4f, 2f));
@@ -50,8 +50,8 @@ public static class WaterScene
 
         var brain = MainCamera(scene);
         var view = scene.CreateObject("View");
-        view.Transform.Position = new Vector3(0f, 9.5f, -27f);
-        view.Transform.LookAt(new Vector3(0f, 9.5f, 0f));
+        view.Transform.Position = new Vector3(0f, 10f, -27f);
+        view.Transform.LookAt(new Vector3(0f, 10f, 0f));
         var cam = view.AddComponent<VirtualCamera>();
         cam.FieldOfView = 50f;
         brain.Add(cam);
@@ -91,8 +91,8 @@ public static class WaterScene
         AddLook(backdrop, Shape.Box, new Vector3(60f, 30f, 0.2f), new Vector4(0.12f, 0.2f, 0.3f, 1f));
 
         SolidBox(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 6f), new Vector4(0.3f, 0.5f, 0.28f, 1f));
-        SolidBox(scene, "WallLeft", new Vector3(-6.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 3f), Stone);
-        SolidBox(scene, "WallRight", new Vector3(6.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 3f), Stone);
+        SolidBox(scene, "WallLeft", new Vector3(-6.25f, 2f, 0f), new Vector3(0.5f, 4f, 3f), Stone);
+        SolidBox(scene, "WallRight", new Vector3(6.25f, 2f, 0f), new Vector3(0.5f, 4f, 3f), Stone);
         // A low ridge in the middle splits the pile in two.
         SolidBox(scene, "Ridge", new Vector3(0f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 3f), Stone);
     }
