@@ -147,4 +147,30 @@ public class PhysicsTriggerTests
         Assert.Equal(new[] { "enter:post" }, PhysicsRig.Log(nose).Events);
         Assert.Same(rb, nose.GetComponent<BoxCollider>()!.AttachedRigidBody);
     }
+
+    [Fact]
+    public void A_trigger_follows_a_turning_child_and_a_size_change_of_its_body()
+    {
+        var rig = new PhysicsRig();
+        var truck = rig.Object("truck", Vector3.Zero);
+        truck.AddComponent<RigidBody>().IsKinematic = true;
+        truck.AddComponent<CapsuleCollider>().Center = new Vector3(0, 1, 0);
+        var heading = rig.Object("heading", Vector3.Zero, parent: truck.Transform);
+        var detector = Trigger(rig, "detector", Vector3.Zero, Vector3.One, parent: heading.Transform);
+        detector.Transform.LocalPosition = new Vector3(0, 1, 3);
+        rig.Box("tree", new Vector3(3, 1, 0), new Vector3(0.5f, 2, 0.5f));
+        rig.Box("rock", new Vector3(0, 1, 5), new Vector3(0.5f, 0.5f, 0.5f));
+        rig.Steps(3);
+        Assert.Empty(PhysicsRig.Log(detector).Events);
+
+        heading.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0); // +z turns to +x
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:tree" }, PhysicsRig.Log(detector).Events);
+        Assert.Same(truck.GetComponent<RigidBody>(), detector.GetComponent<BoxCollider>()!.AttachedRigidBody);
+
+        heading.Transform.LocalRotation = Quaternion.Identity;
+        detector.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 4); // now reaches z = 5
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:tree", "exit:tree", "enter:rock" }, PhysicsRig.Log(detector).Events);
+    }
 }

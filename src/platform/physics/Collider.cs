@@ -3,16 +3,18 @@ using System.Numerics;
 namespace Woodhaul.Platform;
 
 /// <summary>
-/// A collision shape on a scene object. Solid colliders collide through the physics engine (on
-/// the object's rigid body, or as a static body when the object has none); trigger colliders
-/// report overlaps through the trigger hooks instead.
+/// A collision shape on a scene object. Solid colliders collide through the physics engine, as a
+/// shape of the nearest enabled rigid body on the object or above it, or as a static body when
+/// there is none; trigger colliders report overlaps through the trigger hooks instead. Sizes are in
+/// the object's local units and scale with its world scale.
 /// </summary>
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
 
     /// <summary>Offset of the shape's centre from the object's origin, in local units.</summary>
-    public Vector3 Center;
+    public Vector3 Center { get => _center; set { _center = value; GeometryVersion++; } }
 
     /// <summary>Trigger colliders do not push; they report enter and exit.</summary>
     public bool IsTrigger
@@ -29,6 +31,8 @@ public abstract class Collider : Component
     /// <summary>The enabled rigid body the collider moves with (on its object or the nearest one above it), or null for a static collider.</summary>
     public RigidBody? AttachedRigidBody => PhysicsWorld.FindRigidBody(SceneObject);
 
+    /// <summary>Bumps when a size, radius, offset or point list is set; the shape is rebuilt before the next step.</summary>
+    internal int GeometryVersion;
     internal ColliderShape? Shape;
     internal int LiveIndex = -1;
 
@@ -41,31 +45,43 @@ public abstract class Collider : Component
 /// <summary>A box collider; <see cref="Size"/> is the full extent in local units.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 _size = Vector3.One;
+
     /// <summary>Full size along x, y, z.</summary>
-    public Vector3 Size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; GeometryVersion++; } }
 }
 
 /// <summary>A sphere collider.</summary>
 public sealed class SphereCollider : Collider
 {
+    private float _radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; GeometryVersion++; } }
 }
 
 /// <summary>A capsule standing on the local y axis; <see cref="Height"/> includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; GeometryVersion++; } }
     /// <summary>Total height including both caps.</summary>
-    public float Height = 2f;
+    public float Height { get => _height; set { _height = value; GeometryVersion++; } }
 }
 
-/// <summary>A convex mesh collider: the convex hull of <see cref="Points"/> (local units). Without points it takes a unit box.</summary>
+/// <summary>
+/// A convex mesh collider: the convex hull of <see cref="Points"/> (local units). Without points
+/// it takes the box of the object's <see cref="Look"/> (size and offset), or a unit box.
+/// </summary>
 public sealed class MeshCollider : Collider
 {
-    /// <summary>Points of the hull; null uses the object's look bounds or a unit box.</summary>
-    public Vector3[]? Points;
+    private Vector3[]? _points;
+
+    /// <summary>Points of the hull; null uses the object's look bounds or a unit box. Assign a new array to change the hull.</summary>
+    public Vector3[]? Points { get => _points; set { _points = value; GeometryVersion++; } }
     /// <summary>Always convex in this engine (kept for clarity at call sites).</summary>
     public bool Convex = true;
 }

@@ -22,13 +22,11 @@ internal sealed class ColliderShape : RigidBodyShape
     private Vector3 _center;     // collider offset in the collider object's local units
     private bool _rotated;
 
-    // Snapshot of the collider's fields the geometry was built from.
-    private Vector3 _srcSize;
-    private float _srcRadius, _srcHeight;
-    private Vector3[]? _srcPoints;
-    private Vector3 _srcCenter;
-    private Vector3 _srcLookSize, _srcLookOffset;
-    private bool _srcHasLook;
+    // What the geometry was built from.
+    private int _geometryVersion;
+    private bool _fromLook;
+    private Vector3 _lookSize, _lookOffset;
+    private bool _hasLook;
 
     /// <summary>Position of the collider object's origin in the body's frame.</summary>
     public Vector3 Translation;
@@ -54,52 +52,39 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>Mark used while the world matches shapes to live colliders.</summary>
     public bool Keep;
 
-    /// <summary>True when the collider's fields still match the geometry this shape was built from.</summary>
-    public bool GeometryMatches()
+    /// <summary>True when the collider's fields (or the look standing in for a mesh) changed since the geometry was read.</summary>
+    public bool GeometryChanged()
     {
-        var c = Collider;
-        if (c.Center != _srcCenter) return false;
-        switch (c)
-        {
-            case BoxCollider b: return b.Size == _srcSize;
-            case SphereCollider s: return s.Radius == _srcRadius;
-            case CapsuleCollider k: return k.Radius == _srcRadius && k.Height == _srcHeight;
-            case MeshCollider m:
-                if (!ReferenceEquals(m.Points, _srcPoints)) return false;
-                if (m.Points is { Length: > 0 }) return true;
-                var look = m.SceneObject.GetComponent<Look>();
-                if ((look != null) != _srcHasLook) return false;
-                return look == null || (look.Size == _srcLookSize && look.Offset == _srcLookOffset);
-            default: return true;
-        }
+        if (Collider.GeometryVersion != _geometryVersion) return true;
+        if (!_fromLook) return false;
+        var look = Collider.SceneObject.GetComponent<Look>();
+        if ((look != null) != _hasLook) return true;
+        return look != null && (look.Size != _lookSize || look.Offset != _lookOffset);
     }
 
-    private void ReadGeometry()
+    /// <summary>Reads the collider's fields into the support map.</summary>
+    public void ReadGeometry()
     {
         var c = Collider;
-        _srcCenter = c.Center;
+        _geometryVersion = c.GeometryVersion;
+        _fromLook = false;
         _center = c.Center;
         switch (c)
         {
             case BoxCollider b:
                 _kind = Kind.Box;
-                _srcSize = b.Size;
                 _half = Vector3.Abs(b.Size) * 0.5f;
                 break;
             case SphereCollider s:
                 _kind = Kind.Sphere;
-                _srcRadius = s.Radius;
                 _radius = MathF.Abs(s.Radius);
                 break;
             case CapsuleCollider k:
                 _kind = Kind.Capsule;
-                _srcRadius = k.Radius;
-                _srcHeight = k.Height;
                 _radius = MathF.Abs(k.Radius);
                 _halfLength = MathF.Max(0f, MathF.Abs(k.Height) * 0.5f - _radius);
                 break;
             case MeshCollider m:
-                _srcPoints = m.Points;
                 if (m.Points is { Length: > 0 } pts)
                 {
                     _kind = Kind.Hull;
@@ -113,11 +98,12 @@ internal sealed class ColliderShape : RigidBodyShape
                     // Without points the look's box stands in for the mesh, else a unit box.
                     _kind = Kind.Box;
                     var look = m.SceneObject.GetComponent<Look>();
-                    _srcHasLook = look != null;
-                    _srcLookSize = look?.Size ?? Vector3.One;
-                    _srcLookOffset = look?.Offset ?? Vector3.Zero;
-                    _half = Vector3.Abs(_srcLookSize) * 0.5f;
-                    _center += _srcLookOffset;
+                    _fromLook = true;
+                    _hasLook = look != null;
+                    _lookSize = look?.Size ?? Vector3.One;
+                    _lookOffset = look?.Offset ?? Vector3.Zero;
+                    _half = Vector3.Abs(_lookSize) * 0.5f;
+                    _center += _lookOffset;
                 }
                 break;
             default:

@@ -16,6 +16,7 @@ internal sealed class PhysicsBody
 {
     // A jump larger than this in one step is a teleport, not a motion to sweep through.
     internal const float TeleportDistance = 0.5f;
+    private const float BaseLinearDamping = 0.002f;
 
     private float _mass = float.NaN;
     private float _drag = float.NaN;
@@ -109,9 +110,10 @@ internal sealed class PhysicsBody
         if (rb.Drag != _drag)
         {
             _drag = rb.Drag;
-            // Drag is per second; the engine damps per step: v *= 1 / (1 + drag * dt).
+            // Drag is per second; the engine damps per step: v *= 1 / (1 + drag * dt). The engine's
+            // own small damping stays as a floor, so piles settle and fall asleep.
             float k = MathF.Max(0f, _drag) * GameClock.FixedStep;
-            float linear = Math.Clamp(k / (1f + k), 0f, 1f);
+            float linear = Math.Clamp(MathF.Max(BaseLinearDamping, k / (1f + k)), 0f, 1f);
             Body.Damping = (linear, Body.Damping.angular);
         }
         if (rb.Constraints != _constraints)

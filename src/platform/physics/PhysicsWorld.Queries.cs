@@ -57,10 +57,17 @@ public sealed partial class PhysicsWorld
             if (!s.IncludeTriggers && c.IsTrigger) continue;
             if ((s.LayerMask & (1 << o.Layer)) == 0) continue;
             if (s.TagFilter != null && !o.CompareTag(s.TagFilter)) continue;
+            // Cheap answers first: out of reach of its box, or its centre inside the ball.
+            var wb = shape.WorldBoundingBox;
+            var nearest = Vector3.Clamp(centre, wb.Min, wb.Max);
+            if (Vector3.DistanceSquared(nearest, centre) > r * r) continue;
             var body = shape.Owner.Body;
             JQuaternion ori = body.Orientation;
             JVector pos = body.Position;
-            if (!NarrowPhase.Overlap(in ball, in shape, in identity, in ori, in jc, in pos)) continue;
+            shape.GetCenter(out var localCentre);
+            var shapeCentre = (Vector3)pos + Vector3.Transform(localCentre, (Quaternion)ori);
+            if (Vector3.DistanceSquared(shapeCentre, centre) > r * r
+                && !NarrowPhase.Overlap(in ball, in shape, in identity, in ori, in jc, in pos)) continue;
             into.Add(o);
         }
         if (into.Count < 2) return;

@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld
                 // Two triggers meet once, from the older one.
                 if (other.IsTrigger && other.Serial < trigger.Serial) continue;
                 if (!LayersCollide(s.Layer, o.Layer)) continue;
+                var otherBox = o.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
                 var ob = o.Owner.Body;
                 JQuaternion oo = ob.Orientation;
                 JVector op = ob.Position;

@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<ColliderShape> _shapes = new();
-    private readonly List<ColliderShape> _rebuild = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private bool _dirty;
     private bool _disposed;
@@ -85,6 +84,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
+
 
     /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>
     public int BodyCount { get { EnsureSynced(); return _bodies.Count; } }
@@ -240,28 +240,32 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Rebuilds shapes whose collider fields, scale or pose within their body changed.</summary>
+    /// <summary>Updates shapes whose collider fields, scale or pose within their body changed.</summary>
     private void RefreshShapes()
     {
-        _rebuild.Clear();
         for (int i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
-            if (!s.GeometryMatches()) { _rebuild.Add(s); continue; }
+            bool changed = false;
+            if (s.GeometryChanged())
+            {
+                s.ReadGeometry();
+                changed = true;
+            }
             var t = s.Collider.SceneObject.Transform;
-            if (t.Version == s.PoseVersion) continue;
-            s.PoseVersion = t.Version;
-            if (FindBody(s.Collider) != s.Owner) { _dirty = true; continue; } // moved to another parent
-            ComputePose(s.Collider, s.Owner, out var pos, out var rot, out var scale);
-            if (s.SetPose(pos, rot, scale)) _rebuild.Add(s);
-        }
-        for (int i = 0; i < _rebuild.Count; i++)
-        {
-            var s = _rebuild[i];
-            var c = s.Collider;
-            var owner = s.Owner;
-            RemoveShape(s);
-            AddShape(c, owner);
+            if (t.Version != s.PoseVersion)
+            {
+                s.PoseVersion = t.Version;
+                if (FindBody(s.Collider) != s.Owner) { _dirty = true; continue; } // moved under another parent
+                ComputePose(s.Collider, s.Owner, out var pos, out var rot, out var scale);
+                changed |= s.SetPose(pos, rot, scale);
+            }
+            if (!changed) continue;
+            // In place: a steering heading turns a child trigger every step, and its contacts and
+            // proxy should survive that.
+            s.UpdateWorldBoundingBox(0f);
+            _world.DynamicTree.Update(s);
+            if (!s.Collider.IsTrigger) s.Owner.MarkMassDirty();
         }
     }
 
@@ -385,7 +389,8 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Shapes.Add(s);
         _shapes.Add(s);
         body.MarkMassDirty();
-        if (body.Body.MotionType != MotionType.Static) body.Body.SetActivationState(true);
+        // A static body left active would have its proxies refreshed every step.
+        body.Body.SetActivationState(body.Body.MotionType != MotionType.Static);
     }
 
     private void RemoveShape(ColliderShape s)
