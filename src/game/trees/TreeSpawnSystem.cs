@@ -7,6 +7,8 @@ namespace Woodhaul.Game;
 /// Holds the level's tree-spawn data and keeps its own object under the game camera: at the
 /// camera's x and z, at its own height. Whatever hangs under it rides along with the view.
 /// </summary>
+// After the camera brain has placed the camera for this frame, so riders never lag a frame behind the view.
+[ExecutionOrder(2100)]
 public sealed class TreeSpawnSystem : Component
 {
     /// <summary>The registered spawner.</summary>
