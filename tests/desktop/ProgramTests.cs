@@ -54,13 +54,20 @@ public class ProgramTests : IDisposable
     [Fact]
     public void Level_and_reset_reach_the_save()
     {
+        var save = Path.Combine(_dir, "save.json");
         var first = ProgramRun.Start(["--headless", "--frames", "1", "--level", "5", "--save-dir", _dir]);
         Assert.True(first.ExitCode == 0, first.Stderr);
-        var save = Path.Combine(_dir, "save.json");
-        Assert.Contains("\"CurrentLevelIndex\": 5", File.ReadAllText(save).Replace("\":5", "\": 5", StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Equal(5, StoredLevel(save));
         var second = ProgramRun.Start(["--headless", "--frames", "1", "--reset-progress", "--save-dir", _dir]);
         Assert.True(second.ExitCode == 0, second.Stderr);
-        Assert.True(!File.Exists(save) || !File.ReadAllText(save).Contains("CurrentLevelIndex\": 5", StringComparison.Ordinal));
+        Assert.NotEqual(5, StoredLevel(save));
+    }
+
+    private static int? StoredLevel(string save)
+    {
+        if (!File.Exists(save)) return null;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(save));
+        return doc.RootElement.TryGetProperty("ints", out var ints) && ints.TryGetProperty("CurrentLevelIndex", out var v) ? v.GetInt32() : null;
     }
 
     [Theory]
