@@ -113,7 +113,8 @@ public class PhysicsBodyTests
         deck.AddComponent<RigidBody>().IsKinematic = true;
         deck.Transform.LocalPosition = Vector3.Zero;
         var crate = rig.Box("crate", new Vector3(0, 1.6f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
-        rig.Seconds(1);
+        rig.Seconds(5); // both at rest long enough to fall asleep
+        Assert.False(crate.GetComponent<RigidBody>()!.Body!.Body.IsActive);
         float restY = crate.Transform.Position.Y;
         Assert.InRange(restY, 1.3f, 1.4f);
 

@@ -204,19 +204,20 @@ internal sealed class PhysicsBody
             return;
         }
         // Exactly zero when there, so a resting kinematic body can sleep.
-        Body.Velocity = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
+        var velocity = delta.LengthSquared() < 1e-12f ? Vector3.Zero : delta / dt;
+        var spin = Vector3.Zero;
         Quaternion current = Body.Orientation;
         var q = rotation * Quaternion.Conjugate(current);
         if (q.W < 0) q = -q;
         float sinHalf = MathF.Sqrt(q.X * q.X + q.Y * q.Y + q.Z * q.Z);
-        if (sinHalf < 1e-7f)
+        if (sinHalf >= 1e-7f)
         {
-            Body.AngularVelocity = JVector.Zero;
-            return;
+            float angle = 2f * MathF.Atan2(sinHalf, q.W);
+            spin = new Vector3(q.X, q.Y, q.Z) / sinHalf * (angle / dt);
         }
-        float angle = 2f * MathF.Atan2(sinHalf, q.W);
-        var axis = new Vector3(q.X, q.Y, q.Z) / sinHalf;
-        Body.AngularVelocity = axis * (angle / dt);
+        Body.Velocity = velocity;
+        Body.AngularVelocity = spin;
+        if (!Body.IsActive && (velocity != Vector3.Zero || spin != Vector3.Zero)) Body.SetActivationState(true);
     }
 
     /// <summary>Writes a dynamic body's pose back to its transform after a step.</summary>
