@@ -49,6 +49,7 @@ internal static class WindowHost
         var sw = new Stopwatch();
         string? lastWriteWarning = null;
         bool userPaused = false;
+        bool wasPaused = false;
         int frame = 0;
         int exit = Launcher.ExitOk;
         try
@@ -75,12 +76,14 @@ internal static class WindowHost
                 }
                 else
                 {
-                    input.Read(engine.Input, renderer.Layout);
+                    // The click that ends a pause belongs to the pause, not to the game.
+                    if (!wasPaused) input.Read(engine.Input, renderer.Layout);
                     bot?.Drive(engine, dt);
                     haptics.Apply(renderer.Brain, dt);
                     engine.RunFrame(dt, renderer);
                     engine.Input.ClearFrameEvents();
                 }
+                wasPaused = paused;
                 DrawJoystick(input.Joystick);
                 banner.Draw(dt);
                 if (paused) DrawPaused(fonts, focusLost && !userPaused);
