@@ -87,6 +87,16 @@ internal static class LoopTestKit
     /// <summary>Puts the game in a state.</summary>
     public static void SetState(GameStat state) => GameManager.Instance!.currentGameState = state;
 
+    /// <summary>Calls a trigger-enter hook as the physics would.</summary>
+    public static void Enter(Component c, Collider other) => Hook(c, "OnTriggerEnter", other);
+
+    /// <summary>Calls a trigger-exit hook as the physics would.</summary>
+    public static void Exit(Component c, Collider other) => Hook(c, "OnTriggerExit", other);
+
+    private static void Hook(Component c, string name, Collider other) =>
+        typeof(Component).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .Invoke(c, [other]);
+
     /// <summary>Light haptics played so far.</summary>
     public static int LightHaptics(GameHarness h) => h.Haptics.Played.Count(p => p == HapticPattern.Light);
 }
