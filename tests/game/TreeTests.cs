@@ -1,0 +1,258 @@
+using System.Numerics;
+using Woodhaul.Game.Content;
+using Woodhaul.Platform;
+using static Woodhaul.Game.Tests.LoopTestKit;
+
+namespace Woodhaul.Game.Tests;
+
+public sealed class TreeTests
+{
+    private static GameHarness Scene(TreeLevelSetting? health = null, int capacity = 500)
+    {
+        var h = Bare(crew: 2);
+        LevelManager.Instance!.CurrentLevelTreeHealth = health ?? new TreeLevelSetting();
+        WorkerManager.Instance!.StaclStartAmount = capacity;
+        return h;
+    }
+
+    private static ItemPick Tree(GameHarness h, string tier, int health, int pieces = 0, Vector3? at = null)
+    {
+        var t = AddTree(h, at ?? new Vector3(30f, 0f, 30f), tier, health, pieces);
+        h.Step();
+        return t;
+    }
+
+    [Theory]
+    [InlineData("T1", false, 13)]
+    [InlineData("T2", false, 30)]
+    [InlineData("T3", false, 40)]
+    [InlineData("T9", false, 13)]
+    [InlineData("T2", true, 110)]
+    public void Starting_health_is_the_trees_own_plus_the_levels_value_for_its_tier(string tier, bool big, int expected)
+    {
+        var h = Scene(new TreeLevelSetting { T1Health = 3, T2Health = 20, T3Health = 30, BigTreeHealth = 100 });
+        var tree = AddTree(h, new Vector3(30f, 0f, 30f), "T1", 10);
+        tree.About = tier;
+        tree.isBigTree = big;
+        h.Step();
+        Assert.Equal(expected, tree.health);
+        Assert.Equal(expected, tree.StartHealth);
+    }
+
+    [Theory]
+    [InlineData(5, 30, 12, 1)]
+    [InlineData(5, 30, 11, 1)]
+    [InlineData(5, 30, 6, 0)]
+    [InlineData(15, 30, 12, 6)]
+    [InlineData(29, 30, 10, 9)]
+    [InlineData(5, 0, 12, 0)]
+    public void Pieces_due_are_the_hits_share_of_the_start_health_times_the_pieces_left(int damage, int start, int left, int due)
+    {
+        Assert.Equal(due, ItemPick.PiecesDue(damage, start, left));
+    }
+
+    [Fact]
+    public void Hits_break_pieces_off_the_front_onto_layer_eleven_and_they_fly_into_the_worker()
+    {
+        var h = Scene();
+        var tree = Tree(h, "T3", 30, pieces: 12);
+        var w = Truck.workers[0];
+        var first = tree.parts[0];
+        var second = tree.parts[1];
+        tree.DoDamage(5, w.Transform);
+        Assert.Equal(11, tree.parts.Count);
+        Assert.Same(second, tree.parts[0]);
+        Assert.Equal(ItemPick.PieceLayer, first.SceneObject.Layer);
+        Assert.NotNull(first.SceneObject.GetComponent<RigidBody>());
+        Assert.NotNull(first.SceneObject.GetComponent<MeshCollider>());
+        Assert.NotNull(first.SceneObject.GetComponent<Fragments>());
+        tree.DoDamage(5, w.Transform);
+        Assert.Equal(10, tree.parts.Count);
+
+        h.RunFor(2.1f);
+        Assert.Null(first.SceneObject.GetComponent<RigidBody>());
+        Assert.True(first.LocalScale.X < 1f);
+        h.RunFor(0.5f);
+        Assert.True(first.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_logs_of_all_hits_add_up_to_the_starting_health_the_killing_hit_giving_what_was_left()
+    {
+        var h = Scene();
+        var tree = Tree(h, "T2", 30, pieces: 9);
+        var w = Truck.workers[0];
+        int hits = 0;
+        while (!tree.Collected)
+        {
+            tree.DoDamage(7, w.Transform);
+            hits++;
+        }
+        Assert.Equal(5, hits);
+        Assert.True(tree.CutFall);
+        Assert.Empty(w.BagCubeObjects);
+        h.RunFor(1.35f);
+        Assert.Equal(30, w.BagCubeObjects.Count);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void A_hit_of_at_least_the_health_fells_the_tree_at_once(int damage)
+    {
+        var h = Scene();
+        var tree = Tree(h, "T1", 10, pieces: 6);
+        var w = Truck.workers[0];
+        w.Target = tree.Transform;
+        tree.DoDamage(damage, w.Transform);
+        Assert.Equal(6, tree.parts.Count);
+        Assert.True(tree.Collected && tree.CutFall);
+        Assert.Null(w.Target);
+        Assert.NotNull(tree.treeParent!.SceneObject.GetComponent<RigidBody>());
+        h.Step();
+        Assert.Null(tree.GetComponent<CapsuleCollider>());
+        h.RunFor(1.35f);
+        Assert.Equal(10, w.BagCubeObjects.Count);
+        h.RunFor(1.3f);
+        Assert.True(tree.treeParent.SceneObject.IsDestroyed);
+        Assert.False(tree.SceneObject.IsDestroyed);
+        h.RunFor(0.5f);
+        Assert.True(tree.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_tree_without_pieces_still_shakes_hands_over_logs_and_vibrates_for_an_ai_hit_only()
+    {
+        var h = Scene();
+        var tree = Tree(h, "T1", 20);
+        var lead = Truck.workerMain!;
+        var ai = Truck.workers[0];
+        int haptics = LightHaptics(h);
+        tree.DoDamage(2, ai.Transform);
+        Assert.Equal(haptics + 1, LightHaptics(h));
+        Assert.Equal(1, h.Engine.Tweens.Count);
+        tree.DoDamagePlayer(2, lead.Transform);
+        Assert.Equal(haptics + 1, LightHaptics(h));
+        h.RunFor(1.35f);
+        Assert.Equal(2, ai.BagCubeObjects.Count);
+        Assert.Equal(2, lead.BagCubeObjects.Count);
+    }
+
+    [Fact]
+    public void The_final_trees_last_hit_yields_no_logs_and_hands_over_to_the_aim_arrow()
+    {
+        var h = Scene();
+        SetState(GameStat.TREE);
+        var big = LevelDetails.Instance!.BigTree!.SceneObject.GetComponent<ItemPick>()!;
+        var w = Truck.workers[0];
+        Assert.Equal(big.health.ToString(System.Globalization.CultureInfo.InvariantCulture), big.helthText!.Value);
+        int start = big.health;
+        big.DoDamage(4, w.Transform);
+        Assert.Equal((start - 4) / (float)start, big.helthSliderImage!.FillAmount, 4);
+        big.DoDamage(big.health, w.Transform);
+        Assert.Equal("0", big.helthText.Value);
+        Assert.Equal(0f, big.helthSliderImage.FillAmount);
+        Assert.False(big.helthSliderImage.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.False(big.CutFall);
+        Assert.Null(big.treeParent!.SceneObject.GetComponent<RigidBody>());
+        Assert.Equal(GameStat.FALL, GameManager.Instance!.currentGameState);
+        h.RunFor(4f);
+        Assert.Equal(4, w.BagCubeObjects.Count);
+        Assert.False(big.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Only_the_final_tree_ever_changes_a_label()
+    {
+        var h = Scene();
+        var tree = Tree(h, "T1", 10);
+        var label = h.Scene.CreateObject("Label").AddComponent<StyledText>();
+        label.Value = "kept";
+        tree.helthText = label;
+        tree.DoDamage(3, Truck.workers[0].Transform);
+        tree.DoDamage(30, Truck.workers[0].Transform);
+        Assert.Equal("kept", label.Value);
+    }
+
+    [Theory]
+    [InlineData(GameStat.PLAYING, true, "PickBig", GameStat.TREE)]
+    [InlineData(GameStat.START, true, "PickBig", GameStat.START)]
+    [InlineData(GameStat.FALL, true, "PickBig", GameStat.FALL)]
+    [InlineData(GameStat.PLAYING, true, "PickItem", GameStat.PLAYING)]
+    [InlineData(GameStat.TREE, false, "PickBig", GameStat.PLAYING)]
+    [InlineData(GameStat.FALL, false, "PickBig", GameStat.FALL)]
+    [InlineData(GameStat.TREE, false, "PickItem", GameStat.TREE)]
+    public void The_big_tree_detector_moves_only_between_playing_and_tree(GameStat before, bool enters, string tag, GameStat after)
+    {
+        var h = Bare();
+        var detector = h.Component<BigTreeDetector>();
+        var other = h.Scene.CreateObject("Visitor");
+        other.Tag = tag;
+        var collider = other.AddComponent<BoxCollider>();
+        SetState(before);
+        if (enters) Enter(detector, collider); else Exit(detector, collider);
+        Assert.Equal(after, GameManager.Instance!.currentGameState);
+        if (!enters) Assert.Contains("Visitor", h.Log.Lines);
+        else if (tag == "PickBig") Assert.Contains("Visitor Bigtrees", h.Log.Lines);
+        else Assert.DoesNotContain(h.Log.Lines, l => l.StartsWith("Visitor", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Driving_up_to_the_final_tree_enters_the_big_tree_phase()
+    {
+        var h = Bare();
+        var big = LevelDetails.Instance!.BigTree!;
+        Truck.Transform.Position = big.Position + new Vector3(0f, 0f, -8f);
+        SetState(GameStat.PLAYING);
+        h.SetJoystick(0f, 1f);
+        Assert.True(h.RunUntil(() => GameManager.Instance!.currentGameState == GameStat.TREE, 3f));
+        h.SetJoystick(0f, -1f);
+        Assert.True(h.RunUntil(() => GameManager.Instance!.currentGameState == GameStat.PLAYING, 3f));
+    }
+}
+
+public sealed class LoopContentTests
+{
+    [Fact]
+    public void An_unknown_tier_is_refused_with_its_json_path()
+    {
+        var layout = LoopTestKit.BareLevel();
+        for (int i = 0; i < 4; i++) layout.Trees.Add(new TreePlacement { Tier = i == 3 ? "T9" : "T1" });
+        var v = new ContentValidator("levels/99.json");
+        layout.Validate(v);
+        var fault = Assert.Single(v.Faults);
+        Assert.Equal("$.trees[3].tier", fault.path);
+        Assert.Contains("T9", fault.fault, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-2, true)]
+    [InlineData(1, false)]
+    public void A_bag_needs_at_least_one_column(int columns, bool refused)
+    {
+        var t = ContentLoader.Read(GameHarness.ContentDirectory, ContentLoader.TemplatesFile, ContentJsonContext.Default.TemplatesConfig, static (c, v) => c.Validate(v));
+        t.Workers.Bag.ColumnCount = columns;
+        var v = new ContentValidator("templates.json");
+        t.Validate(v);
+        Assert.Equal(refused, v.Faults.Any(f => f.path == "$.workers.bag.ColumnCount"));
+        Assert.Equal(refused ? 1 : 0, v.Faults.Count);
+    }
+
+    [Fact]
+    public void The_shipped_levels_and_templates_load_and_every_level_builds()
+    {
+        var content = ContentLoader.Load(GameHarness.ContentDirectory);
+        Assert.True(content.Levels.Count >= 3);
+        Assert.True(content.Templates.Truck.Seats.Count >= 7);
+        var h = new GameHarness(content: content);
+        var catalogue = LevelManager.Instance!.AllLevels;
+        Assert.Equal(content.Levels.Count, catalogue.Length);
+        for (int i = 0; i < catalogue.Length; i++)
+        {
+            var level = h.Scene.Instantiate(catalogue[i].LevelPrefab!);
+            Assert.NotNull(level.GetComponent<LevelDetails>());
+            h.Scene.DestroyNow(level);
+        }
+    }
+}
