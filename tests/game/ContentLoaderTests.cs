@@ -45,7 +45,7 @@ public sealed class ContentLoaderTests
         ["screen binding missing"] = new("screens.json", j => j["UIManager"]!["StartScreen"] = "Nowhere", null, "$.UIManager.StartScreen", "no element named"),
         ["price label without text"] = new("screens.json", j => j["UIManager"]!["BulletWorkerCountPriceText"] = "WorkersPanel", null, "$.UIManager.BulletWorkerCountPriceText", "no styled text"),
         ["unknown handler"] = new("screens.json", j => j["Elements"]![1]!["Children"]![0]!["Button"] = "Explode", null, "$.Elements[1].Children[0].Button", "unknown handler \"Explode\""),
-        ["duplicate element name"] = new("screens.json", j => j["Elements"]![1]!["Children"]![1]!["Name"] = "StartTitle", null, "$.Elements[1].Children[1].Name", "used twice"),
+        ["duplicate element name"] = new("screens.json", j => j["Elements"]![1]!["Children"]![2]!["Name"] = "StartTitle", null, "$.Elements[1].Children[2].Name", "used twice"),
         ["no fade record"] = new("screens.json", j => j["FadeManager"]!["FadeOutSettings"] = new JsonArray(), null, "$.FadeManager.FadeOutSettings", "must not be empty"),
         ["shop sprites"] = new("screens.json", j => Keep(j["PowerSettings"]!["shopimages"]!.AsArray(), 1), null, "$.PowerSettings.shopimages", "two sprites"),
         ["joystick hidden"] = new("screens.json", j => j["Hud"]!["Joystick"] = "TapToPlayButton", null, "$.Hud.Joystick", "has no joystick"),

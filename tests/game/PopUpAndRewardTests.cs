@@ -64,9 +64,17 @@ public sealed class PopUpAndRewardTests
 
         h.Click("SettingsButton");
         h.RunFor(0.6f);
+        h.Click("SettingBlocker"); // a tap on the panel itself keeps it open
+        h.RunFor(0.5f);
+        Assert.True(ui.SettingScreen!.ActiveSelf);
         h.Click("SettingCloseButton");
         h.RunFor(0.5f);
-        Assert.False(ui.SettingScreen!.ActiveSelf);
+        Assert.False(ui.SettingScreen.ActiveSelf);
+        h.Click("SettingsButton");
+        h.RunFor(0.6f);
+        h.Click("SettingDim"); // a tap beside it closes it
+        h.RunFor(0.5f);
+        Assert.False(ui.SettingScreen.ActiveSelf);
 
         h.Click("ShopButton");
         Assert.True(ui.ShopScreen!.ActiveSelf);

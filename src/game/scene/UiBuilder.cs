@@ -17,9 +17,14 @@ namespace Woodhaul.Game;
 /// </remarks>
 public static class UiBuilder
 {
-    // Button handlers by the names screens.json uses.
+    // Button handlers by the names screens.json uses. "BlockTouch" does nothing: a pop-up's panel
+    // takes taps with it so they reach neither the dim behind it (which closes the pop-up) nor the
+    // controls of the screen below.
+    private static readonly Action Nothing = static () => { };
+
     private static readonly (string Name, Func<SceneContext, Action> Bind)[] Handlers =
     [
+        ("BlockTouch", static _ => Nothing),
         ("TapToPlay", c => c.UIManager!.TapToPlay),
         ("Restart", c => c.GameManager!.Restart),
         ("LooseRestart", c => c.GameManager!.LooseRestart),
