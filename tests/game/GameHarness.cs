@@ -32,8 +32,8 @@ public sealed class GameHarness
     /// <summary>A fresh copy of game.json and screens.json, free to change.</summary>
     public static GameContent LoadScreensContent() => new()
     {
-        Game = ContentLoader.Read(ContentDirectory, ContentLoader.GameFile, ContentJsonContext.Default.GameConfig, static (g, v) => g.Validate(v)),
-        Screens = ContentLoader.Read(ContentDirectory, ContentLoader.ScreensFile, ContentJsonContext.Default.ScreenLayout, static (s, v) => s.Validate(v)),
+        Game = ContentLoader.Read(ContentDirectory, ContentLoader.GameFile, ContentJsonContext.Strict.GameConfig, static (g, v) => g.Validate(v)),
+        Screens = ContentLoader.Read(ContentDirectory, ContentLoader.ScreensFile, ContentJsonContext.Strict.ScreenLayout, static (s, v) => s.Validate(v)),
         Directory = ContentDirectory,
     };
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Woodhaul.Game.Content;
@@ -20,4 +21,33 @@ namespace Woodhaul.Game.Content;
 [JsonSerializable(typeof(ScreenLayout))]
 public sealed partial class ContentJsonContext : JsonSerializerContext
 {
+    /// <summary>
+    /// The context the loader reads with: the options above (the attribute also tells the generator
+    /// which members exist, so the two must agree), and a key given twice in one object is refused
+    /// too, which the generator does not carry over from the attribute.
+    /// </summary>
+    public static ContentJsonContext Strict { get; } = new(StrictOptions());
+
+    private static JsonSerializerOptions StrictOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
+            WriteIndented = true,
+        };
+        o.Converters.Add(new FiniteSingleConverter());
+        o.Converters.Add(new FiniteDoubleConverter());
+        o.Converters.Add(new Vector2Converter());
+        o.Converters.Add(new Vector3Converter());
+        o.Converters.Add(new Vector4Converter());
+        o.Converters.Add(new JsonStringEnumConverter<ScreenElementAnimationType>());
+        o.Converters.Add(new JsonStringEnumConverter<UIElementType>());
+        o.Converters.Add(new JsonStringEnumConverter<Platform.FillMethod>());
+        o.Converters.Add(new JsonStringEnumConverter<Platform.TextAlign>());
+        o.Converters.Add(new JsonStringEnumConverter()); // any other enum a content record adds later
+        return o;
+    }
 }

@@ -25,8 +25,8 @@ public static class ContentLoader
         string root = Path.GetFullPath(directory);
         if (!System.IO.Directory.Exists(root)) throw new ContentException(".", "$", $"content folder {root} does not exist");
 
-        var game = Read(root, GameFile, ContentJsonContext.Default.GameConfig, static (g, v) => g.Validate(v));
-        var templates = Read(root, TemplatesFile, ContentJsonContext.Default.TemplatesConfig, static (t, v) => t.Validate(v));
+        var game = Read(root, GameFile, ContentJsonContext.Strict.GameConfig, static (g, v) => g.Validate(v));
+        var templates = Read(root, TemplatesFile, ContentJsonContext.Strict.TemplatesConfig, static (t, v) => t.Validate(v));
 
         var levels = new List<LevelLayout>(game.AllLevels.Count);
         var files = new List<string>(game.AllLevels.Count);
@@ -37,14 +37,14 @@ public static class ContentLoader
             string file = LevelFile(root, game.AllLevels[i].file, at);
             if (!byFile.TryGetValue(file, out var layout))
             {
-                layout = Read(root, file, ContentJsonContext.Default.LevelLayout, static (l, v) => l.Validate(v));
+                layout = Read(root, file, ContentJsonContext.Strict.LevelLayout, static (l, v) => l.Validate(v));
                 byFile.Add(file, layout);
             }
             levels.Add(layout);
             files.Add(file);
         }
 
-        var screens = Read(root, ScreensFile, ContentJsonContext.Default.ScreenLayout, static (s, v) => s.Validate(v));
+        var screens = Read(root, ScreensFile, ContentJsonContext.Strict.ScreenLayout, static (s, v) => s.Validate(v));
 
         return new GameContent
         {
