@@ -39,6 +39,7 @@ public sealed class Engine
         Log = services.Log;
         Haptics = services.Haptics;
         Analytics = services.Analytics;
+        Audio = services.Audio;
         Random = new GameRandom(services.Seed);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner(this);
@@ -56,6 +57,8 @@ public sealed class Engine
     public IHaptics Haptics { get; }
     /// <summary>The analytics service.</summary>
     public IAnalytics Analytics { get; }
+    /// <summary>The sound facility.</summary>
+    public IAudio Audio { get; }
     /// <summary>The seeded random source.</summary>
     public GameRandom Random { get; }
     /// <summary>Running timed sequences.</summary>

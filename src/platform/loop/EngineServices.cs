@@ -11,6 +11,8 @@ public sealed class EngineServices
     public IHaptics Haptics { get; init; } = new RecordingHaptics();
     /// <summary>The analytics service.</summary>
     public IAnalytics Analytics { get; init; } = new RecordingAnalytics();
+    /// <summary>The sound facility (silent unless the host gives one).</summary>
+    public IAudio Audio { get; init; } = new NullAudio();
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; } = 1;
 }
