@@ -72,8 +72,9 @@ public sealed class WorkerTests
         var second = AddTree(h, new Vector3(-3.5f, 0f, -3f), health: 40);
         var w = Truck.workers[0];
         Assert.True(h.RunUntil(() => first.Collected, 6f));
-        h.Step(2);
-        Assert.Same(second.Transform, w.Target);
+        // The lead worker may have dealt the felling hit; then the AI worker's next swing at the
+        // stump clears its target.
+        Assert.True(h.RunUntil(() => w.Target == second.Transform, 2f));
         Assert.True(h.RunUntil(() => w.workerState == WorkerState.JOB, 5f));
     }
 
@@ -217,4 +218,29 @@ internal static class ColliderLookup
     /// <summary>The "PickBig" collider of the final tree.</summary>
     public static Collider GetComponentInChildrenCollider(this Transform finalTree) =>
         finalTree.SceneObject.Transform.Children.First(t => t.SceneObject.CompareTag(TagHandler.PickItemBigTag)).SceneObject.GetComponent<Collider>()!;
+}
+
+public sealed class StaleTreeListTests
+{
+    [Fact]
+    public void A_tree_destroyed_since_the_trucks_last_read_is_no_target()
+    {
+        var h = Bare(crew: 2);
+        SetState(GameStat.PLAYING);
+        var w = Truck.workers[0];
+        var gone = AddTree(h, new Vector3(20f, 0f, 20f));
+        var standing = AddTree(h, new Vector3(-20f, 0f, 20f));
+        h.Scene.DestroyNow(gone.SceneObject);
+        Truck.detectedObjects.Clear();
+        Truck.detectedObjects.Add(gone.SceneObject);
+        w.Setup(standing.Transform);
+        w.Target = null;
+        w.FindNewTarget();
+        Assert.Equal(WorkerState.COME, w.workerState);
+
+        w.workerState = WorkerState.GO;
+        Truck.detectedObjects.Add(standing.SceneObject);
+        w.FindNewTarget();
+        Assert.Same(standing.Transform, w.Target);
+    }
 }

@@ -68,6 +68,14 @@ public static class CrewPose
         return false;
     }
 
+    /// <summary>True when the list holds an object that has not been destroyed.</summary>
+    public static bool AnyLive(List<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].IsLive()) return true;
+        return false;
+    }
+
     /// <summary>The damage of one hit, from the shop.</summary>
     public static int HitDamage => PowerSettings.Instance.IsLive() ? PowerSettings.Instance!.WorkerDamageRate : 1;
 }

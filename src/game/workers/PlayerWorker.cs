@@ -211,7 +211,7 @@ public sealed class PlayerWorker : Component, ILogCarrier
     public void FindNewTarget()
     {
         var truck = PlayerController.Instance;
-        if (!truck.IsLive() || truck!.detectedObjects.Count == 0 || isBagFull)
+        if (!truck.IsLive() || !CrewPose.AnyLive(truck!.detectedObjects) || isBagFull)
         {
             Engine.Log.Error("Come");
             if (rb != null) rb.IsKinematic = false;
@@ -224,7 +224,12 @@ public sealed class PlayerWorker : Component, ILogCarrier
         if (rb != null) rb.IsKinematic = false;
         Transform.SetParent(null, keepWorldPose: true);
         var list = truck.detectedObjects;
-        Target = list[Engine.Random.Range(0, list.Count)].Transform;
+        var pick = list[Engine.Random.Range(0, list.Count)];
+        // A tree gone since the truck's last read is skipped for the first one still standing.
+        if (!pick.IsLive())
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].IsLive()) { pick = list[i]; break; }
+        Target = pick.Transform;
         MakeItWalkDirect();
         MakeTriggerCollider();
         workerState = WorkerState.GO;

@@ -183,7 +183,9 @@ public sealed class PlayerWorkerAI : Component, ILogCarrier
     public void FindNewTarget()
     {
         var truck = PlayerController.Instance;
-        bool noTree = !truck.IsLive() || truck!.detectedObjects.Count == 0;
+        // The truck's list is its last read; at the cabin it is not read again, and a tree felled
+        // since may already be gone. A gone tree is no target.
+        bool noTree = !truck.IsLive() || !CrewPose.AnyLive(truck!.detectedObjects);
         if (noTree || isBagFull)
         {
             Engine.Log.Error("Come");
@@ -216,6 +218,7 @@ public sealed class PlayerWorkerAI : Component, ILogCarrier
         var here = Transform.Position;
         for (int i = 0; i < list.Count; i++)
         {
+            if (!list[i].IsLive()) continue;
             DetectedObjectSorting r;
             if (_spareRecords.Count > 0)
             {
