@@ -69,11 +69,14 @@ public static class Launcher
         }
 
         var haptics = new DesktopHaptics(window: !o.Headless);
+        // Headless runs are simulations: they never open the audio device.
+        using var audio = o.Headless ? null : new DesktopAudio(store, log);
         var services = new EngineServices
         {
             Store = store,
             Log = log,
             Haptics = haptics,
+            Audio = audio ?? (IAudio)new NullAudio(),
             Analytics = new JsonlAnalytics(stateDir, log),
             Seed = o.Seed ?? Environment.TickCount,
         };
@@ -106,7 +109,7 @@ public static class Launcher
 
         int code = o.Headless
             ? HeadlessHost.Run(engine, o, bot, stdout)
-            : WindowHost.Run(engine, o, bot, haptics, store, log, warnings, stateDir, stdout);
+            : WindowHost.Run(engine, o, bot, haptics, audio!, store, log, warnings, stateDir, stdout);
         store.Flush();
         log.Info("woodhaul stopped");
         return code;

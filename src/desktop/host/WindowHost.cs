@@ -21,7 +21,7 @@ internal static class WindowHost
     private static readonly Color KnobColor = new(255, 255, 255, 200);
     private static readonly Color WarningBack = new(120, 30, 20, 220);
 
-    public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, JsonFileStore store,
+    public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, DesktopAudio audio, JsonFileStore store,
         ILog log, List<string> warnings, string stateDir, TextWriter stdout)
     {
         Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -40,7 +40,9 @@ internal static class WindowHost
         // GPU resources go before the window does: freeing them after CloseWindow crashes.
         var fonts = new FontSet(log);
         var renderer = new SceneRenderer(fonts);
+        audio.Open();
         var input = new DesktopInput();
+        input.Buttons.Audio = audio;
         var banner = new Banner(fonts);
         foreach (var w in warnings) banner.Show(w);
         log.Info("font: " + fonts.Source);
@@ -84,6 +86,7 @@ internal static class WindowHost
                     engine.Input.ClearFrameEvents();
                 }
                 wasPaused = paused;
+                audio.Update(paused);
                 DrawJoystick(input.Joystick);
                 banner.Draw(dt);
                 if (paused) DrawPaused(fonts, focusLost && !userPaused);

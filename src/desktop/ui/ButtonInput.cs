@@ -14,6 +14,9 @@ public sealed class ButtonInput
     private Button? _pressed;
     private Button? _hovered;
 
+    /// <summary>Where a click's sound goes (none by default).</summary>
+    public IAudio? Audio { get; set; }
+
     /// <summary>The button holding the current press, if any.</summary>
     public Button? PressedButton => _pressed;
 
@@ -41,7 +44,12 @@ public sealed class ButtonInput
                 var b = _pressed;
                 b.Pressed = false;
                 _pressed = null;
-                if (wentUp && b == over && !b.IsDestroyed) b.Click();
+                if (wentUp && b == over && !b.IsDestroyed)
+                {
+                    // Only a button that acts makes the sound.
+                    if (b.Interactable) Audio?.Play(SoundCue.Click);
+                    b.Click();
+                }
             }
             else
             {
