@@ -32,6 +32,9 @@ public static class OptionParser
           --screenshot-every K with --screenshot: write FILE-00042.png every K frames instead
           --headless           no window: run the simulation alone, frames of 1/60 s, as fast as it can
           --autoplay           let the built-in bot play
+          --levels A-B         with --headless --autoplay: start at level A, stop once level B is won
+          --report FILE        with --headless --autoplay: write the bot's balance report (Markdown) to
+                               FILE and its plot beside it (FILE with .svg)
           --verbose            echo the log to the console; with --frames, print frame-time figures
 
         In the window: joystick by mouse drag, WASD, arrow keys or a gamepad's left stick;
@@ -70,6 +73,8 @@ public static class OptionParser
                 case "--screenshot": error = Text(name, Value(args, ref i, inline, out var v6), v => o.Screenshot = v); break;
                 case "--scene": error = SceneName(Value(args, ref i, inline, out var v7), o); break;
                 case "--size": error = Size(Value(args, ref i, inline, out var v8), o); break;
+                case "--levels": error = Levels(Value(args, ref i, inline, out var v9), o); break;
+                case "--report": error = Text(name, Value(args, ref i, inline, out var v10), v => o.Report = v); break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;
@@ -82,6 +87,13 @@ public static class OptionParser
             return new ParseResult(null, "--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotEvery != null && o.Screenshot == null)
             return new ParseResult(null, "--screenshot-every needs --screenshot FILE");
+        if ((o.LevelsFrom != null || o.Report != null) && !(o.Autoplay && o.Headless))
+            return new ParseResult(null, (o.LevelsFrom != null ? "--levels" : "--report") + " needs --headless and --autoplay");
+        if (o.LevelsFrom != null)
+        {
+            if (o.Level != null) return new ParseResult(null, "--levels and --level cannot be used together");
+            o.Level = o.LevelsFrom;
+        }
         return new ParseResult(o, null);
     }
 
@@ -135,6 +147,22 @@ public static class OptionParser
         };
         if (index == null) return text == null ? "--scene needs a name: game, water, roam or gallery" : $"--scene must be game, water, roam or gallery, not '{text}'";
         o.Scene = index.Value;
+        return null;
+    }
+
+    private static string? Levels(string? text, Options o)
+    {
+        const string Form = "--levels needs A-B, for example 1-15";
+        if (text == null) return Form;
+        int dash = text.IndexOf('-', StringComparison.Ordinal);
+        string from = dash < 0 ? text : text[..dash];
+        string to = dash < 0 ? text : text[(dash + 1)..];
+        if (!int.TryParse(from, NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            || !int.TryParse(to, NumberStyles.None, CultureInfo.InvariantCulture, out int b))
+            return $"{Form}, not '{text}'";
+        if (a < 1 || b < a) return $"--levels needs 1 <= A <= B, not '{text}'";
+        o.LevelsFrom = a;
+        o.LevelsTo = b;
         return null;
     }
 

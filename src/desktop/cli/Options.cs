@@ -32,6 +32,12 @@ public sealed class Options
     public int Scene { get; set; }
     /// <summary>Let the built-in bot drive the input.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>First level of an autoplay run (--levels A-B); the run starts there.</summary>
+    public int? LevelsFrom { get; set; }
+    /// <summary>Last level of an autoplay run (--levels A-B); the run stops once it is won.</summary>
+    public int? LevelsTo { get; set; }
+    /// <summary>Markdown file for the autoplay balance report; its plot goes beside it as .svg.</summary>
+    public string? Report { get; set; }
     /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = DefaultWidth;
     /// <summary>Window height in pixels.</summary>

@@ -19,9 +19,11 @@ internal static class HeadlessHost
         var stats = new FrameStats(o.Frames ?? 1024);
         long frames = 0;
         var sw = new Stopwatch();
+        var driver = bot as BotDriver;
+        if (driver != null) driver.LastLevel = o.LevelsTo;
         try
         {
-            while (!stop && (o.Frames == null || frames < o.Frames))
+            while (!stop && (o.Frames == null || frames < o.Frames) && driver?.Done != true)
             {
                 sw.Restart();
                 bot?.Drive(engine, FrameSeconds);
@@ -36,6 +38,9 @@ internal static class HeadlessHost
             Console.CancelKeyPress -= onCancel;
         }
         if (o.Verbose && o.Frames != null) stdout.WriteLine(stats.Summary("headless"));
+        if (o.Report != null && driver != null
+            && !driver.WriteReport(o.Report, o.LevelsFrom, "dotnet run --project src/desktop -c Release -- " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)), stdout))
+            return Launcher.ExitFailure;
         return Launcher.ExitOk;
     }
 }

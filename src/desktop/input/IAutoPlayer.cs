@@ -16,9 +16,6 @@ public interface IAutoPlayer
 /// <summary>Where the host gets its bot from.</summary>
 public static class AutoPlayers
 {
-    /// <summary>
-    /// Builds the bot for a started engine, or null when none is built in. Replace the body when the
-    /// bot lands; the host already passes --autoplay here.
-    /// </summary>
-    public static Func<Engine, IAutoPlayer?> Create { get; set; } = static _ => null;
+    /// <summary>Builds the bot for a started engine (the game's autoplay bot), or null for none.</summary>
+    public static Func<Engine, IAutoPlayer?> Create { get; set; } = static e => new BotDriver(e);
 }
