@@ -9,7 +9,7 @@ public static class GameScene
     /// <summary>
     /// Builds every object of one run. The managers come first (their creation hooks register the
     /// singletons before anything else's), then the screens, whose joystick and carrier counter the
-    /// truck is wired to, then the cameras, the truck, the level catalogue and the spawner.
+    /// truck is wired to, then the cameras, the truck, the aim arrow, the level catalogue and the spawner.
     /// </summary>
     public static void Build(Scene scene, GameContent content)
     {
@@ -18,6 +18,7 @@ public static class GameScene
         UiBuilder.Build(ctx);
         CameraBuilder.Build(ctx);
         TruckBuilder.Build(ctx);
+        FinaleBuilder.AddToScene(ctx);
         ctx.LevelManager!.AllLevels = LevelBuilder.BuildCatalogue(ctx);
         SpawnerBuilder.AddTo(ctx);
     }

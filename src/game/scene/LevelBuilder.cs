@@ -52,8 +52,9 @@ public static class LevelBuilder
 
         // The fallen trunk's two ends; the finale walks the crew from the first to the second.
         var fall = scene.CreateObject("FinalTreeFall", t).Transform;
-        LookKit.Point(scene, "pipeStartPoint", fall, V3(layout.PipeStartPoint));
-        LookKit.Point(scene, "pipeEndPoint", fall, V3(layout.PipeEndPoint));
+        var pipeStart = LookKit.Point(scene, "pipeStartPoint", fall, V3(layout.PipeStartPoint));
+        var pipeEnd = LookKit.Point(scene, "pipeEndPoint", fall, V3(layout.PipeEndPoint));
+        FinaleBuilder.AddToLevel(scene, templates.Trees, finalTree, fall.SceneObject, pipeStart, pipeEnd);
 
         var cabin = BuildCabin(scene, t, layout.Cabin, world);
         var finish = BuildFinish(scene, t, layout.Finish, world, out var homeColliders);

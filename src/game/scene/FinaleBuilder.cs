@@ -1,0 +1,136 @@
+using System.Numerics;
+using Woodhaul.Game.Content;
+using Woodhaul.Platform;
+using static Woodhaul.Game.Content.ContentVectors;
+
+namespace Woodhaul.Game;
+
+/// <summary>
+/// Builds the finale: in the scene, the aim arrow (a dial over the final tree with the level's
+/// winning window and the swinging aim) wired into the game manager; in each level, the final
+/// tree's stump and trunk pivot, the deck the crew lines up on, and the tree's <see cref="TreeFallDown"/>.
+/// </summary>
+/// <remarks>
+/// The trunk pivots at the top of a stump whose height puts the fallen trunk's top at the crew's
+/// walking height over the bridge, so the crew walks on the trunk rather than through it. Yaw 0
+/// lays the trunk along +z from the tree's foot: the level's trunk points lie on that line.
+/// </remarks>
+public static class FinaleBuilder
+{
+    /// <summary>Radius of the dial's window blades.</summary>
+    public const float DialRadius = 3.2f;
+    /// <summary>Tilt of the dial back from upright, so it faces the high tree-fall view.</summary>
+    public const float DialTilt = 50f;
+    /// <summary>Angle between two window blades, degrees.</summary>
+    public const float BladeStep = 5f;
+    /// <summary>Length of one sweep of the aim out and back, seconds.</summary>
+    public const float SwingPeriod = 2f;
+    /// <summary>Largest tilt of the aim to either side, degrees.</summary>
+    public const float SwingAmplitude = 70f;
+    /// <summary>Length of the deck beyond the end point that carries the line of final places.</summary>
+    public const float DeckLength = 8f;
+
+    /// <summary>Height of the stump the final tree's trunk stands on.</summary>
+    public static float StumpHeight(TreeKindConfig finalTree) =>
+        MathF.Max(0f, PlayerController.BridgeHeight - finalTree.TrunkDiameter / 2f);
+
+    /// <summary>Builds the aim arrow and the aim and hands them to the game manager.</summary>
+    public static void AddToScene(SceneContext ctx)
+    {
+        var scene = ctx.Scene;
+        var kind = ctx.Content.Templates.Trees.FinalTree;
+        var arrow = scene.CreateObject("AimArrow");
+        var dial = arrow.AddComponent<AimDial>();
+        dial.heightAboveTree = StumpHeight(kind) + kind.TrunkHeight + kind.CrownHeight + DialRadius;
+
+        var face = scene.CreateObject("AimDialFace", arrow.Transform);
+        face.Transform.LocalRotation = Euler.ToQuaternion(DialTilt, 0f, 0f);
+        var f = face.Transform;
+        // The camera sees the face's -z side: the backing sits behind, the aim in front.
+        LookKit.Part(scene, "Backing", f, new Vector3(0f, 0f, 0.08f), Shape.Cylinder,
+            new Vector3(2f * DialRadius + 0.5f, 0.06f, 0f), new Vector4(0.12f, 0.14f, 0.18f, 1f))
+            .Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
+
+        int count = (int)(360f / BladeStep) + 1;
+        var blades = new Look[count];
+        var angles = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = -180f + i * BladeStep;
+            var blade = LookKit.Part(scene, "WindowBlade", f, new Vector3(0f, 0f, 0.02f), Shape.Box,
+                new Vector3(DialRadius * BladeStep * MathF.PI / 180f * 1.3f, DialRadius, 0.04f),
+                new Vector4(0.28f, 0.78f, 0.32f, 1f), new Vector3(0f, DialRadius / 2f, 0f));
+            blade.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, angle);
+            blades[i] = blade.GetComponent<Look>()!;
+            angles[i] = angle;
+        }
+        dial.blades = blades;
+        dial.bladeAngles = angles;
+
+        var aim = scene.CreateObject("AngleAim", f);
+        aim.Transform.LocalPosition = new Vector3(0f, 0f, -0.08f);
+        var swing = aim.AddComponent<AnimationController>();
+        swing.AddState(new AnimationState(AimSwing.SwingState, SwingPeriod, loop: true));
+        var swinger = aim.AddComponent<AimSwing>();
+        swinger.animator = swing;
+        swinger.Amplitude = SwingAmplitude;
+        var needle = new Vector4(1f, 0.86f, 0.12f, 1f);
+        float shaft = DialRadius * 0.78f;
+        LookKit.Part(scene, "Shaft", aim.Transform, Vector3.Zero, Shape.Box, new Vector3(0.24f, shaft, 0.1f), needle,
+            new Vector3(0f, shaft / 2f, 0f));
+        LookKit.Part(scene, "Head", aim.Transform, Vector3.Zero, Shape.Cone, new Vector3(0.8f, 0.9f, 0.8f), needle,
+            new Vector3(0f, shaft + 0.45f, 0f));
+        LookKit.Part(scene, "Hub", aim.Transform, Vector3.Zero, Shape.Sphere, new Vector3(0.5f, 0.5f, 0.5f),
+            LookKit.Darker(needle, 0.7f));
+        dial.aim = aim.Transform;
+
+        var ground = LookKit.Part(scene, "FallArrow", arrow.Transform, Vector3.Zero, Shape.Arrow,
+            new Vector3(1.4f, 0.02f, kind.TrunkHeight - 1f), dial.missColor, new Vector3(0f, 0f, kind.TrunkHeight / 2f + 0.5f));
+        dial.groundArrow = ground.GetComponent<Look>();
+
+        if (ctx.GameManager != null)
+        {
+            ctx.GameManager.MainArrowObject = arrow;
+            ctx.GameManager.AngleAimObject = aim;
+        }
+    }
+
+    /// <summary>
+    /// Adds the finale to one level under construction: the final tree's trunk moves onto a pivot
+    /// on top of a stump, a deck runs on beyond the end point, and <paramref name="holder"/> gets
+    /// the level's <see cref="TreeFallDown"/> with the trunk's points.
+    /// </summary>
+    public static TreeFallDown AddToLevel(Scene scene, TreeConfig trees, ItemPick finalTree, SceneObject holder,
+        Transform pipeStartPoint, Transform pipeEndPoint)
+    {
+        var kind = trees.FinalTree;
+        float stump = StumpHeight(kind);
+        var tree = finalTree.Transform;
+        var pivot = LookKit.Point(scene, "TrunkPivot", tree, new Vector3(0f, stump, 0f));
+        if (finalTree.treeParent != null)
+        {
+            finalTree.treeParent.SetParent(pivot, keepWorldPose: false);
+            finalTree.treeParent.LocalPosition = Vector3.Zero;
+        }
+        // The stump lifts the tree; its health display goes up with it.
+        if (finalTree.helthText != null) finalTree.helthText.Transform.LocalPosition += new Vector3(0f, stump, 0f);
+        if (finalTree.helthSliderImage?.Transform.Parent is { } bar) bar.LocalPosition += new Vector3(0f, stump, 0f);
+        float d = kind.TrunkDiameter * 1.12f;
+        LookKit.Part(scene, "Stump", tree, Vector3.Zero, Shape.Cylinder, new Vector3(d, stump, d),
+            LookKit.Darker(Color(kind.TrunkColor), 0.85f), new Vector3(0f, stump / 2f, 0f));
+
+        // The crew lines up at the end point's height + 0.4: a deck of that height carries the line.
+        var end = pipeEndPoint.LocalPosition;
+        float deckTop = PlayerController.BridgeHeight - 1.0f;
+        LookKit.Part(scene, "FinishDeck", holder.Transform, end + new Vector3(0f, 0f, 0.75f + DeckLength / 2f), Shape.Box,
+            new Vector3(1.6f, deckTop, DeckLength), new Vector4(0.62f, 0.45f, 0.26f, 1f), new Vector3(0f, deckTop / 2f, 0f));
+
+        var fall = holder.AddComponent<TreeFallDown>();
+        fall.PipeParent = pivot;
+        fall.pipeStartPoint = pipeStartPoint;
+        fall.pipeEndPoint = pipeEndPoint;
+        var gm = GameManager.Instance;
+        if (gm.IsLive()) fall.Aim = gm!.AngleAimObject?.Transform;
+        return fall;
+    }
+}
