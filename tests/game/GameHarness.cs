@@ -65,7 +65,7 @@ public sealed class GameHarness
         ResetInstances();
         Store = store ?? new MemoryStore();
         Content = content ?? (build == null ? ShippedContent : ShippedScreensContent);
-        Engine = new Engine(new EngineServices { Store = Store, Log = Log, Haptics = Haptics, Analytics = Analytics, Seed = seed });
+        Engine = new Engine(new EngineServices { Store = Store, Log = Log, Haptics = Haptics, Analytics = Analytics, Audio = Audio, Seed = seed });
         var b = build ?? GameScene.Build;
         var c = Content;
         Engine.AddScene("game", s => b(s, c));
@@ -84,6 +84,8 @@ public sealed class GameHarness
     public MemoryLog Log { get; } = new();
     /// <summary>Haptic patterns asked for.</summary>
     public RecordingHaptics Haptics { get; } = new();
+    /// <summary>Sound cues the game asked for.</summary>
+    public RecordingAudio Audio { get; } = new();
     /// <summary>Analytics events.</summary>
     public RecordingAnalytics Analytics { get; } = new();
     /// <summary>The content the scene is built from.</summary>

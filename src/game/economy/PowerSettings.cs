@@ -134,6 +134,7 @@ public sealed class PowerSettings : Component
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerCount <= maxWorkerCount)
         {
             ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power");
             WorkerCount = WorkerCount + currentWorkersCountIncreaseValue;
             PricePowerWorkersCount = PricePowerWorkersCount + currentWorkersCountPriceIncreaseValue;
@@ -154,6 +155,7 @@ public sealed class PowerSettings : Component
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerDamageRate <= maxWorkerDamage)
         {
             ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power", WorkerDamageRate);
             Engine.Log.Error("currentWorkerDamageIncreaseValue", currentWorkerDamageIncreaseValue);
             WorkerDamageRate = WorkerDamageRate + currentWorkerDamageIncreaseValue;

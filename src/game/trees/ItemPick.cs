@@ -95,6 +95,7 @@ public sealed class ItemPick : Component
     public void DoDamage(int damage, Transform worker)
     {
         health -= damage;
+        Engine.Audio.Play(SoundCue.Chop);
         SetHelthSlider(health);
         Effect(damage, worker);
         Shake();
@@ -108,6 +109,7 @@ public sealed class ItemPick : Component
     public void DoDamagePlayer(int damage, Transform worker)
     {
         health -= damage;
+        Engine.Audio.Play(SoundCue.Chop);
         SetHelthSlider(health);
         EffectPlayer(damage, worker);
         Shake();
@@ -171,6 +173,7 @@ public sealed class ItemPick : Component
         else if (!CutFall && !isFallDown)
         {
             if (treeParent != null) Launch(treeParent.SceneObject, worker);
+            Engine.Audio.Play(SoundCue.TreeFall);
             CutFall = true;
             StartSequence(leadWorker ? UpdateStackPlayer(worker, health + damage) : UpdateStack(worker, health + damage));
             Haptic();

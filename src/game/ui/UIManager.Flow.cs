@@ -103,6 +103,7 @@ public sealed partial class UIManager
         yield return Wait.Seconds(ScreenSwapDelay);
         GamePlayScreen?.SetActive(false);
         GameWinScreen?.SetActive(true);
+        Engine.Audio.Play(SoundCue.Win);
         HideAll(GameWinScreenElement);
         PlayAll(GameWinScreenElement, true);
     }
@@ -122,6 +123,7 @@ public sealed partial class UIManager
         yield return Wait.Seconds(ScreenSwapDelay);
         GamePlayScreen?.SetActive(false);
         GameLossScreen?.SetActive(true);
+        Engine.Audio.Play(SoundCue.Loss);
         HideAll(GameLooseScreenElement);
         PlayAll(GameLooseScreenElement, true);
     }

@@ -50,6 +50,7 @@ public static class LogBag
                 bag.Add(log);
                 w.CashOutList.Add(log);
             }
+            if (stackCount > 0 && layout.BagCubePrefab != null && parent != null) w.Owner.Engine.Audio.Play(SoundCue.LogToBag);
             if (PlayerController.Instance.IsLive()) PlayerController.Instance!.UpdateTheCarrier();
         }
         if (bag.Count >= capacity) w.BagFull = true;
@@ -88,6 +89,7 @@ public static class LogBag
                 p.X += engine.Random.Range(-1f, 1f);
                 if (EffectManager.Instance.IsLive()) EffectManager.Instance!.CoinEffect(p, 1);
                 if (ScoreManager.Instance.IsLive()) ScoreManager.Instance!.AddScore(1);
+                engine.Audio.Play(SoundCue.Coin);
                 if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
             }
             // Late logs sit after the batch just paid.
