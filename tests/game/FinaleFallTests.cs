@@ -160,4 +160,30 @@ public sealed class FinaleFallTests
         Assert.True(h.Find("GameLossScreen").ActiveSelf);
         Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
     }
+
+    [Fact]
+    public void The_aim_swings_side_to_side_while_the_arrow_shows_and_the_tap_freezes_it()
+    {
+        var h = new GameHarness();
+        h.Step(2);
+        GameManager.Instance!.MainArrowObject!.SetActive(true);
+        float min = 0f, max = 0f;
+        // From the moment it shows the aim stands off to one side, so a hasty tap does not land straight.
+        Assert.True(MathF.Abs(FinalePilot.AimAngle()) > 60f);
+        for (int i = 0; i < 130; i++)
+        {
+            h.Step();
+            float a = FinalePilot.AimAngle();
+            min = MathF.Min(min, a);
+            max = MathF.Max(max, a);
+        }
+        Assert.InRange(max, 69f, 70.01f);
+        Assert.InRange(min, -70.01f, -69f);
+
+        h.Tap();
+        float frozen = FinalePilot.AimAngle();
+        h.RunFor(1f);
+        Assert.Equal(frozen, FinalePilot.AimAngle());
+        Assert.Equal(Euler.Wrap(-frozen), TreeFallDown.Instance!.PipeParent!.EulerAngles.Y, 0.01f);
+    }
 }
