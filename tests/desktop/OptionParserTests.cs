@@ -37,6 +37,13 @@ public class OptionParserTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps=30" }, 30)]
+    public void Fps_caps_the_window_and_zero_uncaps_it(string[] args, int? fps) =>
+        Assert.Equal(fps, OptionParser.Parse(args).Options!.Fps);
+
+    [Theory]
     [InlineData("game", 0)]
     [InlineData("water", 1)]
     [InlineData("roam", 2)]
@@ -52,6 +59,7 @@ public class OptionParserTests
     [InlineData(new[] { "--level", "two" }, "--level needs a whole number, not 'two'")]
     [InlineData(new[] { "--level", "0" }, "--level must be at least 1, not 0")]
     [InlineData(new[] { "--frames", "-3" }, "--frames must be at least 1, not -3")]
+    [InlineData(new[] { "--fps", "-1" }, "--fps must be at least 0, not -1")]
     [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number, not '99999999999'")]
     [InlineData(new[] { "--size", "540" }, "--size needs WIDTHxHEIGHT, for example 540x960, not '540'")]
     [InlineData(new[] { "--size", "10x10" }, "--size must be between 160 and 16384 on each side, not '10x10'")]

@@ -35,7 +35,9 @@ public static class OptionParser
           --levels A-B         with --headless --autoplay: start at level A, stop once level B is won
           --report FILE        with --headless --autoplay: write the bot's balance report (Markdown) to
                                FILE and its plot beside it (FILE with .svg)
+          --fps N              cap the window at N frames a second (0: no cap, for benchmarks)
           --verbose            echo the log to the console; with --frames, print frame-time figures
+                               and the time from process start to the first drawn frame
 
         In the window: joystick by mouse drag, WASD, arrow keys or a gamepad's left stick;
         Esc pauses, F11 toggles full screen.
@@ -75,6 +77,7 @@ public static class OptionParser
                 case "--size": error = Size(Value(args, ref i, inline, out var v8), o); break;
                 case "--levels": error = Levels(Value(args, ref i, inline, out var v9), o); break;
                 case "--report": error = Text(name, Value(args, ref i, inline, out var v10), v => o.Report = v); break;
+                case "--fps": error = Int(name, Value(args, ref i, inline, out var v11), 0, v => o.Fps = v); break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;

@@ -38,6 +38,8 @@ public sealed class Options
     public int? LevelsTo { get; set; }
     /// <summary>Markdown file for the autoplay balance report; its plot goes beside it as .svg.</summary>
     public string? Report { get; set; }
+    /// <summary>Frame-rate cap of the window; 0 draws as fast as it can (benchmarks). Null: the game's own rate.</summary>
+    public int? Fps { get; set; }
     /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = DefaultWidth;
     /// <summary>Window height in pixels.</summary>

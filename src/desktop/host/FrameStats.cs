@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Woodhaul.Desktop;
 
-/// <summary>Frame times of a bounded run, summarised as median and 99th percentile.</summary>
+/// <summary>Frame times of a bounded run, summarised as median, 99th percentile and worst.</summary>
 public sealed class FrameStats(int capacity)
 {
     private readonly List<double> _work = new(capacity);
@@ -34,10 +34,11 @@ public sealed class FrameStats(int capacity)
         var work = Skip(_work, skipFirst);
         var interval = Skip(_interval, skipFirst);
         var ci = CultureInfo.InvariantCulture;
-        string line = string.Format(ci, "{0}: {1} frames; work median {2:F2} ms, p99 {3:F2} ms",
-            label, _work.Count, Percentile(work, 0.5) * 1000, Percentile(work, 0.99) * 1000);
+        string line = string.Format(ci, "{0}: {1} frames; work median {2:F2} ms, p99 {3:F2} ms, worst {4:F2} ms",
+            label, _work.Count, Percentile(work, 0.5) * 1000, Percentile(work, 0.99) * 1000, Percentile(work, 1.0) * 1000);
         if (interval.Count > 0)
-            line += string.Format(ci, "; frame interval median {0:F2} ms, p99 {1:F2} ms", Percentile(interval, 0.5) * 1000, Percentile(interval, 0.99) * 1000);
+            line += string.Format(ci, "; frame interval median {0:F2} ms, p99 {1:F2} ms, worst {2:F2} ms",
+                Percentile(interval, 0.5) * 1000, Percentile(interval, 0.99) * 1000, Percentile(interval, 1.0) * 1000);
         return line;
     }
 

@@ -25,7 +25,8 @@ internal static class WindowHost
         ILog log, List<string> warnings, string stateDir, TextWriter stdout)
     {
         Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // An uncapped run (--fps 0) measures what a frame costs, so vsync must not pace it either.
+        Raylib.SetConfigFlags(o.Fps == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(o.Width, o.Height, "Woodhaul");
         if (!(bool)Raylib.IsWindowReady())
         {
@@ -35,7 +36,7 @@ internal static class WindowHost
         Raylib.SetWindowMinSize(200, 300);
         // Esc pauses rather than quits; closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60);
+        Raylib.SetTargetFPS(o.Fps ?? (engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60));
 
         // GPU resources go before the window does: freeing them after CloseWindow crashes.
         var fonts = new FontSet(log);
@@ -96,6 +97,7 @@ internal static class WindowHost
                 MaybeScreenshot(o, frame, last, stateDir, log);
                 double work = sw.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                if (frame == 1 && o.Verbose) stdout.WriteLine(FirstFrameLine());
                 if (o.Frames != null) stats.Add(work, frame > 1 ? dt : 0);
                 if (last) break;
             }
@@ -113,6 +115,14 @@ internal static class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return exit;
+    }
+
+    // From the process's start as the system saw it, so the runtime's own start-up counts too.
+    private static string FirstFrameLine()
+    {
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        return string.Create(CultureInfo.InvariantCulture, $"first frame drawn {ms:F0} ms after process start");
     }
 
     private static void MaybeScreenshot(Options o, int frame, bool last, string stateDir, ILog log)
