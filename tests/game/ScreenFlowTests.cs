@@ -51,6 +51,25 @@ public sealed class ScreenFlowTests
         foreach (var o in hidden) Assert.Equal(!shown, o.ActiveSelf);
     }
 
+    [Fact]
+    public void The_tutorial_hand_goes_once_the_player_has_steered_for_a_second()
+    {
+        var h = new GameHarness(); // the whole scene: the hand watches the truck's joystick
+        h.Step();
+        var ui = h.Component<UIManager>();
+        ui.TapToPlay();
+        h.RunFor(0.5f);
+        h.SetJoystick(0.1f, 0f); // a touch too light to count as steering
+        h.RunFor(2f);
+        Assert.True(ui.HandObject_GamePlayScreen!.ActiveSelf);
+        h.SetJoystick(0f, 1f);
+        h.RunFor(0.5f);
+        Assert.True(ui.HandObject_GamePlayScreen.ActiveSelf);
+        h.RunFor(0.6f);
+        Assert.False(ui.HandObject_GamePlayScreen.ActiveSelf);
+        foreach (var o in ui.GamePlayScreenObjectsForTutorial) Assert.True(o.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, "100")]
     [InlineData(5, "500")]

@@ -148,6 +148,7 @@ public static class UiBuilder
         ui.ShopScreenStart = f.Records(l.ShopScreenStart);
         ui.ShopScreenoff = f.Records(l.ShopScreenoff);
         ui.HandObject_GamePlayScreen = f.Object(l.HandObject_GamePlayScreen);
+        ui.HandObject_GamePlayScreen?.AddComponent<TutorialHand>();
         ui.GamePlayScreenObjectsForTutorial = f.Objects(l.GamePlayScreenObjectsForTutorial);
         ui.Leveltext = f.All<StyledText>(l.Leveltext);
         ui.LevelPointText = f.Part<StyledText>(l.LevelPointText);
