@@ -10,7 +10,16 @@ namespace Woodhaul.Game.Tests;
 /// </summary>
 public sealed class FinaleLayoutTests
 {
-    public static TheoryData<int> Levels => new() { 1, 2, 3 };
+    // Level numbers 1 to n − 1 play catalogue entries 1 to n − 1; level n loops round to entry 0.
+    public static TheoryData<int> Levels
+    {
+        get
+        {
+            var levels = new TheoryData<int>();
+            for (int n = 1; n <= GameHarness.ShippedContent.Levels.Count; n++) levels.Add(n);
+            return levels;
+        }
+    }
 
     private static GameHarness AtLevel(int level)
     {
@@ -68,7 +77,7 @@ public sealed class FinaleLayoutTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_aim_arrow_shows_over_the_final_tree_with_the_levels_window_lit(int level)
+    public void The_aim_arrow_shows_on_the_final_tree_with_the_levels_window_lit(int level)
     {
         var h = AtLevel(level);
         var gm = GameManager.Instance!;
@@ -78,8 +87,9 @@ public sealed class FinaleLayoutTests
         var dial = gm.MainArrowObject.GetComponent<AimDial>()!;
         var at = gm.MainArrowObject.Transform.Position;
         Assert.Equal(tree.X, at.X, 0.001f);
-        Assert.Equal(tree.Z, at.Z, 0.001f);
-        Assert.True(at.Y > 10f);
+        // Low on the trunk, on the camera's side of it.
+        Assert.InRange(at.Z, tree.Z - 3f, tree.Z - 0.5f);
+        Assert.InRange(at.Y, 1.5f, 5f);
         float window = LevelDetails.Instance.FallingAngle;
         for (int i = 0; i < dial.blades.Length; i++)
             Assert.Equal(MathF.Abs(dial.bladeAngles[i]) <= window, dial.blades[i].Visible);

@@ -6,7 +6,7 @@ using static Woodhaul.Game.Content.ContentVectors;
 namespace Woodhaul.Game;
 
 /// <summary>
-/// Builds the finale: in the scene, the aim arrow (a dial over the final tree with the level's
+/// Builds the finale: in the scene, the aim arrow (a dial on the final tree's trunk with the level's
 /// winning window and the swinging aim) wired into the game manager; in each level, the final
 /// tree's stump and trunk pivot, the deck the crew lines up on, and the tree's <see cref="TreeFallDown"/>.
 /// </summary>
@@ -18,7 +18,7 @@ namespace Woodhaul.Game;
 public static class FinaleBuilder
 {
     /// <summary>Radius of the dial's window blades.</summary>
-    public const float DialRadius = 3.2f;
+    public const float DialRadius = 2.2f;
     /// <summary>Tilt of the dial back from upright, so it faces the high tree-fall view.</summary>
     public const float DialTilt = 50f;
     /// <summary>Angle between two window blades, degrees.</summary>
@@ -41,14 +41,16 @@ public static class FinaleBuilder
         var kind = ctx.Content.Templates.Trees.FinalTree;
         var arrow = scene.CreateObject("AimArrow");
         var dial = arrow.AddComponent<AimDial>();
-        dial.heightAboveTree = StumpHeight(kind) + kind.TrunkHeight + kind.CrownHeight + DialRadius;
+        // Low on the trunk and just in front of it: the high tree-fall view sees the dial over the
+        // trunk, clear of the crown, the screen's top bar and the truck.
+        dial.offsetFromTree = new Vector3(0f, StumpHeight(kind) + DialRadius + 0.5f, -(DialRadius + kind.TrunkDiameter / 2f));
 
         var face = scene.CreateObject("AimDialFace", arrow.Transform);
         face.Transform.LocalRotation = Euler.ToQuaternion(DialTilt, 0f, 0f);
         var f = face.Transform;
         // The camera sees the face's -z side: the backing sits behind, the aim in front.
         LookKit.Part(scene, "Backing", f, new Vector3(0f, 0f, 0.08f), Shape.Cylinder,
-            new Vector3(2f * DialRadius + 0.5f, 0.06f, 0f), new Vector4(0.12f, 0.14f, 0.18f, 1f))
+            new Vector3(2f * DialRadius + 0.4f, 0.06f, 0f), new Vector4(0.1f, 0.12f, 0.16f, 0.6f))
             .Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);
 
         int count = (int)(360f / BladeStep) + 1;
@@ -76,11 +78,11 @@ public static class FinaleBuilder
         swinger.Amplitude = SwingAmplitude;
         var needle = new Vector4(1f, 0.86f, 0.12f, 1f);
         float shaft = DialRadius * 0.78f;
-        LookKit.Part(scene, "Shaft", aim.Transform, Vector3.Zero, Shape.Box, new Vector3(0.24f, shaft, 0.1f), needle,
+        LookKit.Part(scene, "Shaft", aim.Transform, Vector3.Zero, Shape.Box, new Vector3(0.2f, shaft, 0.1f), needle,
             new Vector3(0f, shaft / 2f, 0f));
-        LookKit.Part(scene, "Head", aim.Transform, Vector3.Zero, Shape.Cone, new Vector3(0.8f, 0.9f, 0.8f), needle,
-            new Vector3(0f, shaft + 0.45f, 0f));
-        LookKit.Part(scene, "Hub", aim.Transform, Vector3.Zero, Shape.Sphere, new Vector3(0.5f, 0.5f, 0.5f),
+        LookKit.Part(scene, "Head", aim.Transform, Vector3.Zero, Shape.Cone, new Vector3(0.6f, 0.65f, 0.6f), needle,
+            new Vector3(0f, shaft + 0.32f, 0f));
+        LookKit.Part(scene, "Hub", aim.Transform, Vector3.Zero, Shape.Sphere, new Vector3(0.36f, 0.36f, 0.36f),
             LookKit.Darker(needle, 0.7f));
         dial.aim = aim.Transform;
 

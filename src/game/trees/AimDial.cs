@@ -4,7 +4,7 @@ using Woodhaul.Platform;
 namespace Woodhaul.Game;
 
 /// <summary>
-/// The aim arrow's dial: when the arrow shows, it moves over the level's final tree and lights the
+/// The aim arrow's dial: when the arrow shows, it moves to the level's final tree and lights the
 /// blades of the level's winning window; while it shows, a flat arrow on the ground at the tree's
 /// foot points where the trunk would fall now, green inside the window and red outside.
 /// </summary>
@@ -19,8 +19,8 @@ public sealed class AimDial : Component
     public float[] bladeAngles = Array.Empty<float>();
     /// <summary>The flat arrow at the tree's foot.</summary>
     public Look? groundArrow;
-    /// <summary>Height of the dial's centre above the final tree's foot.</summary>
-    public float heightAboveTree = 14f;
+    /// <summary>Where the dial's centre stands from the final tree's foot (in front of the trunk, facing the camera).</summary>
+    public Vector3 offsetFromTree = new(0f, 3.3f, -1.9f);
     /// <summary>Colour of the ground arrow while a tap would land the trunk as a bridge.</summary>
     public Vector4 hitColor = new(0.3f, 0.9f, 0.35f, 0.95f);
     /// <summary>Colour of the ground arrow while a tap would miss.</summary>
@@ -34,7 +34,7 @@ public sealed class AimDial : Component
         if (details!.BigTree != null)
         {
             var foot = details.BigTree.Position;
-            Transform.Position = foot + new Vector3(0f, heightAboveTree, 0f);
+            Transform.Position = foot + offsetFromTree;
             if (groundArrow != null) groundArrow.Transform.Position = foot + new Vector3(0f, 0.05f, 0f);
         }
         float window = details.FallingAngle;
