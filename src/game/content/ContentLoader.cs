@@ -103,10 +103,14 @@ public static class ContentLoader
         return value;
     }
 
+    private static readonly char[] InvalidPathChars = Path.GetInvalidPathChars();
+
     // A level file must be a relative path that stays inside the content folder.
     private static string LevelFile(string root, string file, string at)
     {
         if (string.IsNullOrWhiteSpace(file)) throw new ContentException(GameFile, at, "names no level file");
+        if (file.AsSpan().IndexOfAny(InvalidPathChars) >= 0)
+            throw new ContentException(GameFile, at, $"level file \"{file.Replace("\0", "\\0", StringComparison.Ordinal)}\" is not a valid path");
         string normal = file.Replace('\\', '/');
         if (Path.IsPathRooted(normal) || normal.Contains(':', StringComparison.Ordinal))
             throw new ContentException(GameFile, at, $"level file \"{file}\" must be relative to the content folder");
@@ -115,7 +119,40 @@ public static class ContentLoader
         if (!full.StartsWith(inside, StringComparison.Ordinal))
             throw new ContentException(GameFile, at, $"level file \"{file}\" leaves the content folder");
         if (!File.Exists(full)) throw new ContentException(GameFile, at, $"level file \"{file}\" does not exist");
+        // A link inside the folder (to the file or to a folder on its way) must not lead out of it.
+        string? real = RealPath(full, 0);
+        string? realRoot = RealPath(root, 0);
+        if (real == null || realRoot == null)
+            throw new ContentException(GameFile, at, $"level file \"{file}\" is behind a link that cannot be followed");
+        string realInside = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        if (!real.StartsWith(realInside, StringComparison.Ordinal))
+            throw new ContentException(GameFile, at, $"level file \"{file}\" leaves the content folder through a link");
         return Path.GetRelativePath(root, full).Replace('\\', '/');
+    }
+
+    // The path with every link on the way followed, like realpath(3); null for a loop or an unreadable link.
+    private static string? RealPath(string full, int depth)
+    {
+        if (depth > 40) return null;
+        string current = Path.GetPathRoot(full) ?? "";
+        foreach (var part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, part);
+            try
+            {
+                FileSystemInfo info = System.IO.Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+                if (info.LinkTarget != null)
+                {
+                    var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                    if (target == null) return null;
+                    next = RealPath(Path.GetFullPath(target.FullName), depth + 1) ?? "";
+                    if (next.Length == 0) return null;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            current = next;
+        }
+        return current;
     }
 
     // The serializer's messages end with a hint about the path we report separately.

@@ -16,11 +16,23 @@ public static class ContentVectors
         _ => Vector4.One,
     };
 
-    /// <summary>Records a fault unless the array holds exactly three numbers.</summary>
+    /// <summary>
+    /// Largest coordinate, size or scale a 3-vector may hold: far beyond any level, well inside what
+    /// the physics can place (a ground of 1e31 metres stops its broad phase).
+    /// </summary>
+    public const float MaxMagnitude = 100_000f;
+
+    /// <summary>Records a fault unless the array holds exactly three numbers, each within ±<see cref="MaxMagnitude"/>.</summary>
     public static void RequireV3(ContentValidator v, float[]? a, string path)
     {
-        if (a == null) v.Fail(path, "missing; expected [x, y, z]");
-        else if (a.Length != 3) v.Fail(path, $"expected 3 numbers [x, y, z], found {a.Length}");
+        if (a == null) { v.Fail(path, "missing; expected [x, y, z]"); return; }
+        if (a.Length != 3) { v.Fail(path, $"expected 3 numbers [x, y, z], found {a.Length}"); return; }
+        for (int i = 0; i < 3; i++)
+            if (!(MathF.Abs(a[i]) <= MaxMagnitude))
+            {
+                v.Fail($"{path}[{i}]", $"{a[i].ToString(System.Globalization.CultureInfo.InvariantCulture)} lies beyond ±{MaxMagnitude.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                return;
+            }
     }
 
     /// <summary>Records a fault unless the array is a colour of three or four numbers in [0, 1].</summary>
