@@ -57,12 +57,14 @@ public sealed class LevelManager : Component
     /// The catalogue entry a level number plays: entries 1..n−1 in order, then the loop
     /// (index mod (n − 1)) − 1. Where the loop rule would give −1 (index a multiple of n − 1),
     /// entry n − 2 plays: it is the entry after the one the level before played, so the loop runs
-    /// 0, 1, ..., n − 2 and round again without a gap or a repeat.
+    /// 0, 1, ..., n − 2 and round again without a gap or a repeat. A level number below 1 (a damaged
+    /// save) plays as level 1.
     /// </summary>
     public static int CatalogueEntryFor(int index, int n)
     {
         if (n < 2) return 0;
-        if (index <= n - 1) return Math.Max(index, 0);
+        if (index < 1) index = 1;
+        if (index <= n - 1) return index;
         int e = (index % (n - 1)) - 1;
         return e < 0 ? n - 2 : e;
     }

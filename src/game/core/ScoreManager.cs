@@ -42,7 +42,7 @@ public sealed class ScoreManager : Component
     /// <summary>Adds coins, refreshes the labels and the shop.</summary>
     public void AddScore(int amount)
     {
-        TotalCurrentScore = TotalCurrentScore + amount;
+        TotalCurrentScore = Saturating.Add(TotalCurrentScore, amount);
         UpdateTotalScore();
         if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
     }
@@ -51,7 +51,13 @@ public sealed class ScoreManager : Component
     public void AddLevelScore()
     {
         int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
-        TotalCurrentScore = TotalCurrentScore + 100 * level - 100;
+        TotalCurrentScore = Saturating.Add(TotalCurrentScore, LevelReward(level));
         UpdateTotalScore();
     }
+
+    /// <summary>
+    /// 100 × <paramref name="level"/> − 100, the reward for the level before it. A stored level number
+    /// below 1 (a damaged value) counts as 1 and pays nothing rather than taking coins away.
+    /// </summary>
+    public static int LevelReward(int level) => Saturating.Clamp(100L * Math.Max(level, 1) - 100);
 }

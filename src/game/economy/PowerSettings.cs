@@ -63,16 +63,24 @@ public sealed class PowerSettings : Component
     public int WorkerCount { get => Engine.Store.GetInt("WorkerCount", startingWorkersCount); set => Engine.Store.SetInt("WorkerCount", value); }
     /// <summary>Stored damage of one hit.</summary>
     public int WorkerDamageRate { get => Engine.Store.GetInt("WorkerDamageRate", startingWorkerDamageRate); set => Engine.Store.SetInt("WorkerDamageRate", value); }
-    /// <summary>Stored price of the next workers upgrade.</summary>
-    public float PricePowerWorkersCount { get => Engine.Store.GetFloat("PricePowerWorkersCount", startingPriceWorkersCount); set => Engine.Store.SetFloat("PricePowerWorkersCount", value); }
-    /// <summary>Stored price of the next damage upgrade.</summary>
-    public float PricePowerWorkerDamage { get => Engine.Store.GetFloat("PricePowerWorkerDamage", startingPriceWorkerDamage); set => Engine.Store.SetFloat("PricePowerWorkerDamage", value); }
+    /// <summary>Stored price of the next workers upgrade (a stored NaN or infinity reads as the starting price).</summary>
+    public float PricePowerWorkersCount { get => Price("PricePowerWorkersCount", startingPriceWorkersCount); set => Engine.Store.SetFloat("PricePowerWorkersCount", value); }
+    /// <summary>Stored price of the next damage upgrade (a stored NaN or infinity reads as the starting price).</summary>
+    public float PricePowerWorkerDamage { get => Price("PricePowerWorkerDamage", startingPriceWorkerDamage); set => Engine.Store.SetFloat("PricePowerWorkerDamage", value); }
     /// <summary>1 + workers upgrades bought.</summary>
     public int CurrentPowerFireRateLevel { get => Engine.Store.GetInt("CurrentPowerFireRateLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireRateLevel", value); }
     /// <summary>1 + damage upgrades bought.</summary>
     public int CurrentPowerFireDamageLevel { get => Engine.Store.GetInt("CurrentPowerFireDamageLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireDamageLevel", value); }
 
     private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance!.TotalCurrentScore : 0;
+
+    // A price that is not a number would lock its button for good (NaN is never affordable) or,
+    // as minus infinity, pay out; the starting price is the one sound reading of it.
+    private float Price(string key, float starting)
+    {
+        float v = Engine.Store.GetFloat(key, starting);
+        return float.IsFinite(v) ? v : starting;
+    }
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -133,7 +141,7 @@ public sealed class PowerSettings : Component
         float price = PricePowerWorkersCount;
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerCount <= maxWorkerCount)
         {
-            ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            ScoreManager.Instance!.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
             Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power");
             WorkerCount = WorkerCount + currentWorkersCountIncreaseValue;
@@ -154,7 +162,7 @@ public sealed class PowerSettings : Component
         float price = PricePowerWorkerDamage;
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerDamageRate <= maxWorkerDamage)
         {
-            ScoreManager.Instance!.TotalCurrentScore = Coins - (int)price;
+            ScoreManager.Instance!.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
             Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power", WorkerDamageRate);
             Engine.Log.Error("currentWorkerDamageIncreaseValue", currentWorkerDamageIncreaseValue);

@@ -94,7 +94,9 @@ public sealed class ItemPick : Component
     /// <summary>A hit from an AI worker.</summary>
     public void DoDamage(int damage, Transform worker)
     {
-        health -= damage;
+        // Held in range: a huge stored damage on a felled tree must not wrap its health back above
+        // zero, which would stand it up again and pay the damage out as logs.
+        health = Saturating.Subtract(health, damage);
         Engine.Audio.Play(SoundCue.Chop);
         SetHelthSlider(health);
         Effect(damage, worker);
@@ -108,7 +110,7 @@ public sealed class ItemPick : Component
     /// <summary>A hit from the lead worker (its chop or its axe).</summary>
     public void DoDamagePlayer(int damage, Transform worker)
     {
-        health -= damage;
+        health = Saturating.Subtract(health, damage);
         Engine.Audio.Play(SoundCue.Chop);
         SetHelthSlider(health);
         EffectPlayer(damage, worker);

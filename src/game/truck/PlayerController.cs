@@ -116,11 +116,10 @@ public sealed partial class PlayerController : Component
             if (workerMain != null) workerMain.mySeatNumber = 0;
         }
         int crew = WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.WorkerCount : 1;
-        for (int k = 1; k < crew; k++)
-        {
-            if (k >= GoTransfrom.Length) continue;
-            SeatWorker(k);
-        }
+        // Seats past the last are skipped; bounding the loop by them keeps a stored crew of two
+        // billion from spinning through two billion empty seat numbers.
+        int seated = Math.Min(crew, GoTransfrom.Length);
+        for (int k = 1; k < seated; k++) SeatWorker(k);
         UpdateTheCarrier();
     }
 
@@ -140,7 +139,8 @@ public sealed partial class PlayerController : Component
     public void AddAICharacter()
     {
         int k = WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.WorkerCount - 1 : workers.Count + 1;
-        if (k >= GoTransfrom.Length || k < 0) return;
+        // Seat 0 is the lead worker's; a stored crew below 2 cannot put an AI worker there.
+        if (k >= GoTransfrom.Length || k < 1) return;
         SeatWorker(k);
         UpdateTheCarrier();
     }

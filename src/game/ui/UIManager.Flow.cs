@@ -94,8 +94,8 @@ public sealed partial class UIManager
         var lm = LevelManager.Instance;
         if (lm.IsLive())
         {
-            lm!.CurrentLevelIndex = lm.CurrentLevelIndex + 1;
-            points = lm.CurrentLevelIndex * 100 - 100;
+            lm!.CurrentLevelIndex = Saturating.Add(lm.CurrentLevelIndex, 1);
+            points = ScoreManager.LevelReward(lm.CurrentLevelIndex);
         }
         Engine.Log.Error("Win 1", points);
         if (LevelPointText != null) LevelPointText.Value = points.ToString(CultureInfo.InvariantCulture);

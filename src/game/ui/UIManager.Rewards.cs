@@ -14,12 +14,12 @@ public sealed partial class UIManager
 
     private Action? _lootBoxClosed;
 
-    /// <summary>Adds diamonds to the stored total (no bound) and shows it on every diamond label with a pop.</summary>
+    /// <summary>Adds diamonds to the stored total (held within the 32-bit range) and shows it on every diamond label with a pop.</summary>
     public void DiamondCallback(int _diamond)
     {
         if (!GameManager.Instance.IsLive()) return;
         var gm = GameManager.Instance!;
-        gm.TottleDiamond = gm.TottleDiamond + _diamond;
+        gm.TottleDiamond = Saturating.Add(gm.TottleDiamond, _diamond);
         string text = gm.TottleDiamond.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < tottleCoinText.Length; i++)
         {
