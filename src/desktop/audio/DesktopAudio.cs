@@ -203,7 +203,8 @@ internal sealed unsafe class DesktopAudio : IAudio, IDisposable
         }
         Ready = false;
         _musicPlaying = false;
-        if (_deviceOpen) Raylib.CloseAudioDevice();
+        // A device that failed to start has nothing to close (the library would warn).
+        if (_deviceOpen && (bool)Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         _deviceOpen = false;
     }
 }

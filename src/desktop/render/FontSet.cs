@@ -106,6 +106,8 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Draws a text with an outline of <paramref name="outline"/> units around it.</summary>
     public void DrawOutlined(byte[] text, Vector2 at, float size, Color color, Color outlineColor, float outline)
     {
+        if (color.A == 0) return;
+        outlineColor.A = OutlineStampAlpha(outlineColor.A, color.A);
         if (outline > 0f && outlineColor.A > 0)
         {
             for (int i = 0; i < 8; i++)
@@ -115,6 +117,18 @@ internal sealed unsafe class FontSet : IDisposable
             }
         }
         Draw(text, at, size, color);
+    }
+
+    /// <summary>
+    /// Alpha of each of the eight outline stamps of a text whose fill has alpha <paramref name="fill"/>:
+    /// the outline fades with its text. A point of the outline lies under about four stamps, so a
+    /// stamp's alpha of 1 - (1 - f)^(1/4) leaves the outline about as opaque as the fill.
+    /// </summary>
+    public static byte OutlineStampAlpha(byte outline, byte fill)
+    {
+        if (fill == 255) return outline;
+        float f = fill / 255f;
+        return (byte)MathF.Round(outline * (1f - MathF.Pow(1f - f, 0.25f)));
     }
 
     private static byte[] Encode(string s)

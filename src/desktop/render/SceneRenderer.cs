@@ -15,6 +15,11 @@ namespace Woodhaul.Desktop;
 internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const float HazeDensity = 0.00003f;
+    // The far ground: a plane under the camera reaching past where the haze turns it into sky.
+    private const float HorizonSize = 1800f;
+    private const float HorizonDrop = 0.03f;
+    // The objects whose look gives the far ground its colour.
+    private const string GroundName = "Ground";
 
     private readonly ShapeKit _shapes = new();
     private readonly FontSet _fonts;
@@ -29,6 +34,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<Canvas> _canvases = new(4);
     private CameraBrain? _brain;
     private Scene? _scene;
+    private Vector4? _groundColor;
 
     public SceneRenderer(FontSet fonts)
     {
@@ -67,14 +73,15 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Raylib.BeginMode3D(cam);
         Rlgl.EnableBackfaceCulling();
         _shapes.BeginFrame(cam.Position, HazeDensity);
+        DrawHorizon();
         _poser.Prepare(_looks, _transparent);
         LooksDrawn = DrawSolids(_looks) + DrawFlat() + DrawSolids(_transparent);
         Raylib.EndMode3D();
 
         // Screen-space drawing below uses both windings.
         Rlgl.DisableBackfaceCulling();
-        _labels.Draw(View, w, h, _worldImages, _worldTexts);
         Layout.Build(_canvases, w, h);
+        _labels.Draw(View, w, h, Layout.TopBandBottom(h), _worldImages, _worldTexts);
         _painter.Paint(Layout);
     }
 
@@ -87,6 +94,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _worldImages.Clear();
         _canvases.Clear();
         _brain = null;
+        _groundColor = null;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i].Transform, underCanvas: false);
     }
@@ -113,6 +121,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             {
                 case Look look:
                     if (!look.Visible || look.Color.W <= 0.002f) break;
+                    if (_groundColor == null && look.Shape == Shape.Box && o.Name == GroundName) _groundColor = look.Color;
                     if (look.Shape is Shape.Ring or Shape.Arrow) _flat.Add(look);
                     else if (look.Color.W < 0.999f) _transparent.Add(look);
                     else _looks.Add(look);
@@ -202,6 +211,22 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
         return looks.Count;
+    }
+
+    // A level's ground is an island; beyond it the same grass runs on to the horizon, drawn first and
+    // without depth so it never covers or flickers against anything of the scene.
+    private void DrawHorizon()
+    {
+        if (_groundColor is not { } c) return;
+        var far = new Vector4(c.X * 0.93f, c.Y * 0.96f, c.Z * 0.93f, 1f);
+        var eye = View.Position;
+        var world = Matrix4x4.CreateScale(HorizonSize, 1f, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, -0.5f - HorizonDrop, eye.Z);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _shapes.SetHazeMax(1f);
+        _shapes.Draw(Shape.Box, world, SpritePainter.C(far, Vector4.One));
+        _shapes.SetHazeMax(ShapeKit.ObjectHazeMax);
+        Rlgl.EnableDepthMask();
     }
 
     // Rings and arrows lie flat on the ground: unlit, drawn from both sides, lifted a hair against z-fighting.

@@ -36,6 +36,7 @@ internal sealed unsafe class ShapeKit : IDisposable
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform float hazeDensity;
+        uniform float hazeMax;
         out vec4 finalColor;
         void main()
         {
@@ -45,13 +46,13 @@ internal sealed unsafe class ShapeKit : IDisposable
             vec3 lit = colDiffuse.rgb * (0.30 + 0.25 * sky + 0.62 * sun);
             float d = length(viewPos - fragWorld);
             float haze = 1.0 - exp(-hazeDensity * d * d);
-            finalColor = vec4(mix(lit, hazeColor, clamp(haze, 0.0, 0.7)), colDiffuse.a);
+            finalColor = vec4(mix(lit, hazeColor, clamp(haze, 0.0, hazeMax)), colDiffuse.a);
         }
         """;
 
     private readonly Mesh[] _meshes = new Mesh[5];
     private Material _material;
-    private readonly int _sunLoc, _viewLoc, _hazeColorLoc, _hazeDensityLoc;
+    private readonly int _sunLoc, _viewLoc, _hazeColorLoc, _hazeDensityLoc, _hazeMaxLoc;
 
     /// <summary>Sky colour, also the haze colour.</summary>
     public static readonly Vector3 Sky = new(0.62f, 0.80f, 0.93f);
@@ -72,6 +73,7 @@ internal sealed unsafe class ShapeKit : IDisposable
         _viewLoc = Raylib.GetShaderLocation(shader, "viewPos");
         _hazeColorLoc = Raylib.GetShaderLocation(shader, "hazeColor");
         _hazeDensityLoc = Raylib.GetShaderLocation(shader, "hazeDensity");
+        _hazeMaxLoc = Raylib.GetShaderLocation(shader, "hazeMax");
     }
 
     /// <summary>Sets the per-frame lighting uniforms (drawing space).</summary>
@@ -83,7 +85,14 @@ internal sealed unsafe class ShapeKit : IDisposable
         Raylib.SetShaderValue(shader, _viewLoc, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _hazeColorLoc, Sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _hazeDensityLoc, hazeDensity, ShaderUniformDataType.Float);
+        SetHazeMax(ObjectHazeMax);
     }
+
+    /// <summary>Most haze an object takes: the scene stays readable however far the camera pulls back.</summary>
+    public const float ObjectHazeMax = 0.7f;
+
+    /// <summary>Caps the haze for the draws that follow (1 lets the far ground melt into the sky).</summary>
+    public void SetHazeMax(float max) => Raylib.SetShaderValue(_material.Shader, _hazeMaxLoc, max, ShaderUniformDataType.Float);
 
     /// <summary>Draws a unit mesh of the shape with a game-world model matrix and a colour.</summary>
     public void Draw(Shape shape, in Matrix4x4 world, Color color)

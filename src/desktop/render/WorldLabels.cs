@@ -12,10 +12,18 @@ namespace Woodhaul.Desktop;
 /// world unit; an image's size is its <see cref="Image.WorldSize"/>, cut by its fill amount from the
 /// left (or the bottom). Nothing hides them: they sit above the 3D picture like the screens do.
 /// </summary>
+/// <remarks>
+/// Labels that belong to one object (the final tree's number and bar) move as a group: when the
+/// object is in view but its labels would rise above the window's top or under the heads-up band,
+/// the whole group slides down just enough to be read, never below the object itself.
+/// </remarks>
 internal sealed class WorldLabels(FontSet fonts)
 {
+    private const float Margin = 6f;
+
     private readonly FontSet _fonts = fonts;
     private readonly List<Item> _items = new(64);
+    private readonly List<Group> _groups = new(16);
 
     private struct Item
     {
@@ -24,15 +32,28 @@ internal sealed class WorldLabels(FontSet fonts)
         public float PixelsPerUnit;
         public float Depth;
         public int Order;
+        public int Group;
+        public float HalfHeight;
     }
 
-    public void Draw(ViewCamera view, int width, int height, List<Image> images, List<Text> texts)
+    private struct Group
+    {
+        public Transform Owner;
+        public float OwnerY;
+        public bool OwnerVisible;
+        public float Top;
+        public float Shift;
+    }
+
+    public void Draw(ViewCamera view, int width, int height, float topInset, List<Image> images, List<Text> texts)
     {
         _items.Clear();
+        _groups.Clear();
         int order = 0;
         for (int i = 0; i < images.Count; i++) Add(view, width, height, images[i], order++);
         for (int i = 0; i < texts.Count; i++) Add(view, width, height, texts[i], order++);
         if (_items.Count == 0) return;
+        KeepInView(topInset);
         // Far first; equal depths keep their scene order (a bar's background before its fill).
         _items.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
         for (int i = 0; i < _items.Count; i++)
@@ -47,7 +68,61 @@ internal sealed class WorldLabels(FontSet fonts)
     {
         var p = c.Transform.Position;
         if (!view.Project(p, width, height, out var screen, out float ppu)) return;
-        _items.Add(new Item { Source = c, Screen = screen, PixelsPerUnit = ppu, Depth = Vector3.Dot(p - view.Position, view.Forward), Order = order });
+        var item = new Item { Source = c, Screen = screen, PixelsPerUnit = ppu, Depth = Vector3.Dot(p - view.Position, view.Forward), Order = order };
+        item.HalfHeight = HalfHeight(c, ppu);
+        item.Group = GroupOf(c.Transform, view, width, height);
+        _items.Add(item);
+    }
+
+    // The object a label belongs to: the first ancestor that is not itself a label or bar.
+    private int GroupOf(Transform t, ViewCamera view, int width, int height)
+    {
+        var owner = t;
+        while (owner.Parent != null && IsLabel(owner.SceneObject)) owner = owner.Parent;
+        if (IsLabel(owner.SceneObject)) return -1;
+        for (int g = 0; g < _groups.Count; g++) if (ReferenceEquals(_groups[g].Owner, owner)) return g;
+        bool visible = view.Project(owner.Position, width, height, out var at, out _);
+        _groups.Add(new Group { Owner = owner, OwnerY = at.Y, OwnerVisible = visible && at.Y >= 0f && at.Y <= height, Top = float.MaxValue });
+        return _groups.Count - 1;
+    }
+
+    private static bool IsLabel(SceneObject o) => o.GetComponent<Image>() != null || o.GetComponent<Text>() != null;
+
+    private float HalfHeight(Component c, float ppu)
+    {
+        if (c is Image image) return image.WorldSize.Y * MathF.Abs(image.Transform.LossyScale.Y) * ppu * 0.5f;
+        var text = (Text)c;
+        if (string.IsNullOrEmpty(text.Value)) return 0f;
+        float size = text.FontSize * 0.01f * MathF.Abs(text.Transform.LossyScale.Y) * ppu;
+        return _fonts.Measure(_fonts.Utf8(text), size).Y * 0.5f;
+    }
+
+    private void KeepInView(float topInset)
+    {
+        if (_groups.Count == 0) return;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (it.Group < 0) continue;
+            var g = _groups[it.Group];
+            g.Top = MathF.Min(g.Top, it.Screen.Y - it.HalfHeight);
+            _groups[it.Group] = g;
+        }
+        for (int k = 0; k < _groups.Count; k++)
+        {
+            var g = _groups[k];
+            float wanted = topInset + Margin - g.Top;
+            // Only for an object on screen below the band, and never past the object itself.
+            if (wanted > 0f && g.OwnerVisible && g.OwnerY > topInset) g.Shift = MathF.Min(wanted, MathF.Max(0f, g.OwnerY - g.Top - Margin));
+            _groups[k] = g;
+        }
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var it = _items[i];
+            if (it.Group < 0 || _groups[it.Group].Shift <= 0f) continue;
+            it.Screen.Y += _groups[it.Group].Shift;
+            _items[i] = it;
+        }
     }
 
     private static void DrawBar(Image image, in Item it)

@@ -106,6 +106,29 @@ public sealed class CanvasLayout
         for (int i = 0; i < children.Count; i++) Place(children[i].SceneObject, size, rectToScreen, isRoot: false);
     }
 
+    /// <summary>
+    /// The bottom edge, in window pixels, of the heads-up band: the lowest visible image whose
+    /// rectangle lies wholly within the top <paramref name="maxFraction"/> of the window (the coin and
+    /// crew bars). 0 when there is none. World labels keep below it.
+    /// </summary>
+    public float TopBandBottom(float screenHeight, float maxFraction = 0.2f)
+    {
+        float limit = screenHeight * maxFraction;
+        float bottom = 0f;
+        for (int i = 0; i < _placed.Count; i++)
+        {
+            var e = _placed[i];
+            var image = e.Object.GetComponent<Image>();
+            if (image == null || !image.Enabled || image.Color.W < 0.05f) continue;
+            var a = Vector2.Transform(Vector2.Zero, e.ToScreen);
+            var b = Vector2.Transform(e.Size, e.ToScreen);
+            float top = MathF.Min(a.Y, b.Y), low = MathF.Max(a.Y, b.Y);
+            if (top < -1f || low > limit || low - top < 1f) continue;
+            bottom = MathF.Max(bottom, low);
+        }
+        return bottom;
+    }
+
     /// <summary>True when a window point lies inside a placed element's rectangle.</summary>
     public static bool Contains(in PlacedElement e, Vector2 screenPoint)
     {

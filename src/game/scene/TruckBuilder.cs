@@ -142,5 +142,12 @@ public static class TruckBuilder
                 w.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 90f);
             }
         }
+        // A mat on every seat, so an empty place reads as room for one more worker.
+        var mat = new Vector4(0.27f, 0.26f, 0.3f, 1f);
+        for (int i = 0; i < cfg.Seats.Count; i++)
+        {
+            var s = V3(cfg.Seats[i]);
+            LookKit.Part(scene, "SeatMat", model, new Vector3(s.X, 0.31f, s.Z), Shape.Box, new Vector3(0.5f, 0.03f, 0.5f), mat);
+        }
     }
 }
