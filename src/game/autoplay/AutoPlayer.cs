@@ -222,10 +222,18 @@ public sealed class AutoPlayer
         float yaw = Signed(-gm.AngleAimObject.Transform.EulerAngles.Z);
         float next = float.IsNaN(_aimPrev) ? yaw : yaw + Signed(yaw - _aimPrev);
         _aimPrev = yaw;
-        // Aim a little inside the edges, and only where the next frame's swing stays inside too;
-        // after a long wait any angle inside will do.
-        float margin = _aimTime > 20f ? 0f : Math.Min(window * 0.3f, 8f);
-        bool tap = window >= 180f || (Inside(yaw, window, margin) && Inside(next, window, margin));
+        // Aim for a straight bridge first: the swing crosses the middle twice a period. Failing
+        // that, a little inside the edges, where the next frame's swing stays inside too; after a
+        // long wait any angle inside will do.
+        float centre = Math.Min(window * 0.25f, 6f);
+        bool tap;
+        if (window >= 180f) tap = true;
+        else if (_aimTime <= 6f) tap = MathF.Abs(yaw) <= centre && Inside(next, window, 0f);
+        else
+        {
+            float margin = _aimTime > 20f ? 0f : Math.Min(window * 0.3f, 8f);
+            tap = Inside(yaw, window, margin) && Inside(next, window, margin);
+        }
         if (!tap) return;
         _engine.Input.PointerWentDown = true;
         _engine.Input.PointerHeld = true;
