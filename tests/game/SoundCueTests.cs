@@ -77,4 +77,20 @@ public sealed class SoundCueTests
         h.RunFor(0.2f);
         Assert.Equal([SoundCue.Loss], h.Audio.Played);
     }
+
+    [Fact]
+    public void The_final_trunk_sounds_its_fall_once_at_the_tap()
+    {
+        var h = new GameHarness();
+        h.Step(2);
+        GameManager.Instance!.MainArrowObject!.SetActive(true);
+        var aim = GameManager.Instance!.AngleAimObject!;
+        aim.GetComponent<AnimationController>()!.Enabled = false;
+        aim.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 0f);
+        h.Tap();
+        Assert.Equal([SoundCue.TreeFall], h.Audio.Played);
+        h.Tap();
+        h.RunFor(1f);
+        Assert.Equal(1, h.Audio.Count(SoundCue.TreeFall));
+    }
 }

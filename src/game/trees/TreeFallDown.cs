@@ -102,6 +102,7 @@ public sealed class TreeFallDown : Component
         float fallingAngle = details?.FallingAngle ?? 40f;
         bool hit = IsWithinFallingAngle(y, fallingAngle);
         var fall = Engine.Tweens.Rotate(PipeParent, new Vector3(FallenPitch, y, z), treeFallTime, treeFallEase);
+        Engine.Audio.Play(SoundCue.TreeFall);
         if (hit)
         {
             fall.OnComplete(Bounce);
