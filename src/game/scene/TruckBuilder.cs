@@ -143,11 +143,11 @@ public static class TruckBuilder
             }
         }
         // A mat on every seat, so an empty place reads as room for one more worker.
-        var mat = new Vector4(0.27f, 0.26f, 0.3f, 1f);
+        var mat = LookKit.Darker(bed, 0.62f);
         for (int i = 0; i < cfg.Seats.Count; i++)
         {
             var s = V3(cfg.Seats[i]);
-            LookKit.Part(scene, "SeatMat", model, new Vector3(s.X, 0.31f, s.Z), Shape.Box, new Vector3(0.5f, 0.03f, 0.5f), mat);
+            LookKit.Part(scene, "SeatMat", model, new Vector3(s.X, 0.31f, s.Z), Shape.Box, new Vector3(0.46f, 0.03f, 0.46f), mat);
         }
     }
 }
