@@ -1,4 +1,5 @@
 using System.Reflection;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game.Tests;
@@ -6,10 +7,35 @@ namespace Woodhaul.Game.Tests;
 /// <summary>The upgrade shop: purchases, prices, caps, progression rows and the mirrors into the crew size.</summary>
 public sealed class ShopTests
 {
+    // The shop's own values, so these tests hold the rules whatever the shipped tuning is.
+    private static GameContent Fixture()
+    {
+        var content = GameHarness.LoadScreensContent();
+        var shop = content.Game.PowerSettings;
+        shop.maxWorkerCount = 10;
+        shop.maxWorkerDamage = 3;
+        shop.startingWorkersCount = 3;
+        shop.startingWorkerDamageRate = 1;
+        shop.startingPriceWorkersCount = 20f;
+        shop.startingPriceWorkerDamage = 40f;
+        shop.currentWorkersCountPriceIncreaseValue = 5;
+        shop.currentWorkersCountIncreaseValue = 1;
+        shop.currentWorkerDamagePriceIncreaseValue = 30;
+        shop.currentWorkerDamageIncreaseValue = 1;
+        shop.WorkerCountData = [Row(1, 15, 1), Row(3, 25, 1), Row(8, 60, 2)];
+        shop.WorkerDamageData = [Row(0, 60, 1), Row(5, 120, 2)];
+        // Rates 0..3, and 4 for one step past the cap.
+        shop.TruckSettings = [new(), new(), new(), new(), new()];
+        return content;
+    }
+
+    private static PowerUpdateClass Row(int afterLevelIndex, int price, int power) =>
+        new() { afterLevelIndex = afterLevelIndex, priceIncreseby = price, powerIncreseBy = power };
+
     private static (GameHarness h, PowerSettings ps) Start(MemoryStore store)
     {
         store.SetInt("isHapticOn", 0); // so the light haptic of every press is seen
-        var h = GameHarness.Screens(store);
+        var h = GameHarness.Screens(store, Fixture());
         h.Step();
         h.Click("TapToPlayButton");
         h.RunFor(0.3f); // the panels sit on the gameplay screen
@@ -91,18 +117,24 @@ public sealed class ShopTests
     }
 
     [Theory]
-    // The shipped workers table has rows after levels 0 (step 15), 3 (step 25) and 8 (step 60, two workers).
-    [InlineData(1, 15, 1)]
-    [InlineData(3, 15, 1)]
-    [InlineData(4, 25, 1)]
-    [InlineData(9, 60, 2)]
-    public void The_progression_row_applies_from_the_level_after_its_index(int level, int priceStep, int step)
+    // The fixture's workers table has rows after levels 1, 3 and 8 (two workers a purchase), its damage
+    // table after 0 and 5; before the first row the scene's own steps (5 and 1) stay.
+    // level -> workers price step, workers step, damage price step, damage step
+    [InlineData(1, 5, 1, 60, 1)]
+    [InlineData(2, 15, 1, 60, 1)]
+    [InlineData(3, 15, 1, 60, 1)]
+    [InlineData(4, 25, 1, 60, 1)]
+    [InlineData(6, 25, 1, 120, 2)]
+    [InlineData(9, 60, 2, 120, 2)]
+    public void The_progression_row_applies_from_the_level_after_its_index(int level, int priceStep, int step, int damagePriceStep, int damageStep)
     {
         var store = new MemoryStore();
         store.SetInt("CurrentLevelIndex", level);
         var (_, ps) = Start(store);
         Assert.Equal(priceStep, ps.currentWorkersCountPriceIncreaseValue);
         Assert.Equal(step, ps.currentWorkersCountIncreaseValue);
+        Assert.Equal(damagePriceStep, ps.currentWorkerDamagePriceIncreaseValue);
+        Assert.Equal(damageStep, ps.currentWorkerDamageIncreaseValue);
     }
 
     [Fact]
