@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -49,6 +50,8 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = new JVector(0, -9.81f, 0),
         };
         _world.BroadPhaseFilter = new LayerFilter(_ignore);
+        // Chained to the engine's own filter, which smooths contacts on triangle edges.
+        _world.NarrowPhaseFilter = new FrozenAxesFilter(_world.NarrowPhaseFilter);
     }
 
     /// <summary>Gravity in world units per second squared.</summary>
@@ -428,6 +431,83 @@ public sealed partial class PhysicsWorld : IDisposable
             // Triggers never push; their overlaps are found after the step.
             if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
             return (ignore[a.Layer] & (1u << b.Layer)) == 0;
+        }
+    }
+
+    /// <summary>
+    /// Drops contacts that frozen position axes leave no sound way to answer. Pressed into the
+    /// ground along a frozen y, a body that cannot turn answers only through the few per cent of
+    /// the normal that lie along its free axes, and the solver turns the push out of the ground
+    /// into a sideways speed of depth / that share: bodies were launched. One that can turn tries
+    /// to turn out of the ground, which winds the contacts up until friction jams it. The frozen
+    /// axis already holds the body along such a normal, so the contact has nothing to do. A touch
+    /// (no deeper than the solver's slop) is kept, and so is a contact closing in (a blow turning
+    /// the body into the ground): those stop the body turning into it.
+    /// </summary>
+    private sealed class FrozenAxesFilter(INarrowPhaseFilter? next) : INarrowPhaseFilter
+    {
+        // Share of the unlocked response a contact needs; 0.04 is a normal within about 11 degrees
+        // of the frozen axes.
+        private const float MinShare = 0.04f;
+        // The solver leaves this much overlap alone and pushes out only what lies deeper.
+        private const float Slop = 0.01f;
+        // Slower than this, a deep contact is a body at rest inside another, not one being pressed in.
+        private const float ClosingSpeed = 0.02f;
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (next != null && !next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            var a = shapeA.RigidBody;
+            var b = shapeB.RigidBody;
+            if (!HasLinearLocks(a) && !HasLinearLocks(b)) return true;
+            var r = default(Response);
+            r.Add(a, pointA, normal);
+            r.Add(b, pointB, normal);
+            if (r.Locked < MinShare * r.Free) return false;
+            if (penetration <= Slop || r.LockedLinear >= MinShare * r.FreeLinear) return true;
+            // B is pushed along the normal: a negative normal speed of B against A is closing in.
+            float closing = Vector3.Dot(PointVelocity(a, pointA) - PointVelocity(b, pointB), normal);
+            return closing > ClosingSpeed;
+        }
+
+        private static Vector3 PointVelocity(JBody body, JVector point)
+        {
+            ref var data = ref body.Data;
+            return (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, (Vector3)point - (Vector3)data.Position);
+        }
+
+        private static bool HasLinearLocks(JBody body) =>
+            body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear;
+
+        /// <summary>Inverse effective masses of a contact along its normal, with the bodies' locks and without.</summary>
+        private struct Response
+        {
+            public float Locked, Free, LockedLinear, FreeLinear;
+
+            public void Add(JBody body, JVector point, JVector normal)
+            {
+                if (body.MotionType != MotionType.Dynamic) return;
+                ref var data = ref body.Data;
+                Vector3 n = normal;
+                var arm = Vector3.Cross((Vector3)point - (Vector3)data.Position, n);
+                JVector jarm = arm;
+                Vector3 turned = JVector.Transform(in jarm, in data.InverseInertiaWorld);
+                float linear = Vector3.Dot(n * n, data.InverseMassVector);
+                LockedLinear += linear;
+                Locked += linear + Vector3.Dot(turned, arm);
+
+                // Unlocked: the scalar inverse mass and the whole inertia, in the body's own frame.
+                var local = Vector3.Transform(arm, Quaternion.Conjugate(data.Orientation));
+                var i = body.InverseInertia;
+                var il = new Vector3(
+                    i.M11 * local.X + i.M12 * local.Y + i.M13 * local.Z,
+                    i.M12 * local.X + i.M22 * local.Y + i.M23 * local.Z,
+                    i.M13 * local.X + i.M23 * local.Y + i.M33 * local.Z);
+                float inverseMass = 1f / body.Mass;
+                FreeLinear += inverseMass;
+                Free += inverseMass + Vector3.Dot(il, local);
+            }
         }
     }
 
