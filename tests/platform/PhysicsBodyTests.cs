@@ -236,6 +236,48 @@ public class PhysicsBodyTests
         Assert.True(box.Transform.Position.Y < -1f);
     }
 
+    [Theory]
+    // kind, radius, height (capsules, caps included), centre y, world scale, expected rest height of the origin
+    [InlineData("capsule", 0.5f, 3f, 0f, 1f, 1f, 1.5f)]
+    [InlineData("capsule", 0.5f, 1f, 0f, 1f, 1f, 0.5f)]     // height = 2 radius: a sphere
+    [InlineData("capsule", 0.5f, 0.4f, 0f, 1f, 1f, 0.5f)]   // shorter: still a sphere of its radius
+    [InlineData("capsule", 0.5f, 0f, 0f, 1f, 1f, 0.5f)]
+    [InlineData("capsule", 1.6f, 2.4f, 1.2f, 1f, 1f, 0.4f)] // centred above the origin: the sphere's bottom is 0.4 below it
+    [InlineData("capsule", 0.5f, 0.5f, 0f, 2f, 2f, 1f)]     // uniform scale
+    [InlineData("capsule", 0.5f, 1f, 0f, 2f, 1f, 1f)]       // wide scale: radius 1, height 1, a sphere of radius 1
+    [InlineData("capsule", 0.5f, 0.8f, 0.4f, 2f, 1f, 0.6f)] // the centre offset scales with the object
+    [InlineData("capsule", 0.5f, 3f, 0f, 2f, 1f, 1.5f)]
+    [InlineData("capsule", 0.5f, 1f, 0f, 1f, 3f, 1.5f)]     // tall scale: radius 0.5, height 3
+    [InlineData("capsule", 0.5f, 0.4f, 0f, 1f, 3f, 0.6f)]   // a ball stretched back into a capsule of height 1.2
+    [InlineData("sphere", 0.5f, 0f, 0f, 1f, 0.5f, 0.5f)]    // squashed: a sphere keeps its largest radius
+    [InlineData("sphere", 0.5f, 0f, 0f, 1f, 2f, 1f)]
+    public void Round_colliders_rest_on_the_ground_at_their_radius(string kind, float radius, float height, float centreY,
+        float scaleAcross, float scaleAlong, float expectedY)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var o = rig.Object(kind, new Vector3(0, 4, 0));
+        o.Transform.LocalScale = new Vector3(scaleAcross, scaleAlong, scaleAcross);
+        if (kind == "capsule")
+        {
+            var c = o.AddComponent<CapsuleCollider>();
+            c.Radius = radius;
+            c.Height = height;
+            c.Center = new Vector3(0, centreY, 0);
+        }
+        else
+        {
+            var s = o.AddComponent<SphereCollider>();
+            s.Radius = radius;
+            s.Center = new Vector3(0, centreY, 0);
+        }
+        // Upright, so a tall capsule stands on its end.
+        o.AddComponent<RigidBody>().Constraints = FrozenAxes.Rotation;
+        rig.Seconds(3);
+        // The solver leaves 1 cm of overlap.
+        Assert.InRange(o.Transform.Position.Y, expectedY - 0.02f, expectedY + 0.005f);
+    }
+
     [Fact]
     public void Steady_steps_allocate_almost_nothing()
     {

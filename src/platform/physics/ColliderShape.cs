@@ -8,6 +8,9 @@ namespace Woodhaul.Platform;
 /// The physics engine's view of one <see cref="Collider"/>: a convex support map in the frame of the
 /// body it belongs to. It carries the collider's pose relative to that body and the collider
 /// object's world scale, so one class serves boxes, spheres, capsules and hulls, scaled and offset.
+/// Boxes and hulls take the scale exactly. Round shapes stay round: a sphere takes the largest
+/// axis of the scale, a capsule the larger one across it for its radius and the one along it for
+/// its height, so a squashed ball or a capsule short enough to be a ball still rests on its radius.
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
@@ -16,7 +19,8 @@ internal sealed class ColliderShape : RigidBodyShape
     private Kind _kind;
     private Vector3 _half;       // box half extents
     private float _radius;       // sphere and capsule radius
-    private float _halfLength;   // capsule half length without the caps
+    private float _halfHeight;   // capsule half height, caps included
+    private float _scaledRadius, _scaledHalfLength; // world units; the half length leaves out the caps
     private Vector3[]? _points;  // hull points (the collider's own array, read in place)
     private Vector3 _hullCenter;
     private Vector3 _center;     // collider offset in the collider object's local units
@@ -82,7 +86,7 @@ internal sealed class ColliderShape : RigidBodyShape
             case CapsuleCollider k:
                 _kind = Kind.Capsule;
                 _radius = MathF.Abs(k.Radius);
-                _halfLength = MathF.Max(0f, MathF.Abs(k.Height) * 0.5f - _radius);
+                _halfHeight = MathF.Abs(k.Height) * 0.5f;
                 break;
             case MeshCollider m:
                 if (m.Points is { Length: > 0 } pts)
@@ -111,6 +115,23 @@ internal sealed class ColliderShape : RigidBodyShape
                 _half = new Vector3(0.5f);
                 break;
         }
+        ScaleRoundShape();
+    }
+
+    private void ScaleRoundShape()
+    {
+        var s = Vector3.Abs(Scale);
+        if (_kind == Kind.Sphere)
+        {
+            _scaledRadius = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+            _scaledHalfLength = 0;
+        }
+        else if (_kind == Kind.Capsule)
+        {
+            _scaledRadius = _radius * MathF.Max(s.X, s.Z);
+            // The height counts the caps: a capsule no taller than its width is a ball.
+            _scaledHalfLength = MathF.Max(0f, _halfHeight * s.Y - _scaledRadius);
+        }
     }
 
     /// <summary>Sets the pose of the collider object in the body's frame; false when nothing changed.</summary>
@@ -123,6 +144,7 @@ internal sealed class ColliderShape : RigidBodyShape
         Rotation = rotation;
         Scale = scale;
         _rotated = MathF.Abs(rotation.W) < 0.9999999f;
+        ScaleRoundShape();
         return true;
     }
 
@@ -138,13 +160,25 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         Vector3 d = direction;
         if (_rotated) d = Vector3.Transform(d, Quaternion.Conjugate(Rotation));
-        // The support of a scaled set S·X in direction d is S·support_X(S·d).
-        d *= Scale;
-        var p = (_center + LocalSupport(d)) * Scale;
+        Vector3 p;
+        if (_kind is Kind.Sphere or Kind.Capsule)
+        {
+            float len = d.Length();
+            p = len < 1e-12f ? Vector3.Zero : d * (_scaledRadius / len);
+            if (_kind == Kind.Capsule) p.Y += d.Y >= 0 ? _scaledHalfLength : -_scaledHalfLength;
+            p += _center * Scale;
+        }
+        else
+        {
+            // The support of a scaled set S·X in direction d is S·support_X(S·d).
+            d *= Scale;
+            p = (_center + LocalSupport(d)) * Scale;
+        }
         if (_rotated) p = Vector3.Transform(p, Rotation);
         result = p + Translation;
     }
 
+    // Boxes and hulls in the collider's local units.
     private Vector3 LocalSupport(Vector3 d)
     {
         switch (_kind)
@@ -154,18 +188,6 @@ internal sealed class ColliderShape : RigidBodyShape
                     d.X >= 0 ? _half.X : -_half.X,
                     d.Y >= 0 ? _half.Y : -_half.Y,
                     d.Z >= 0 ? _half.Z : -_half.Z);
-            case Kind.Sphere:
-            {
-                float len = d.Length();
-                return len < 1e-12f ? Vector3.Zero : d * (_radius / len);
-            }
-            case Kind.Capsule:
-            {
-                float len = d.Length();
-                var s = len < 1e-12f ? Vector3.Zero : d * (_radius / len);
-                s.Y += d.Y >= 0 ? _halfLength : -_halfLength;
-                return s;
-            }
             default:
             {
                 var pts = _points!;
