@@ -14,12 +14,20 @@ namespace Woodhaul.Bench;
 /// A plain Jitter2 world holding the same bodies as a game scene at one moment: one body per rigid
 /// body (kinematic or dynamic, with its velocity) and per static collider object, the same shapes at
 /// the same poses with the engine's own shape classes, the same solver settings and the same layer
-/// matrix (triggers pass through everything, as in the game). Stepping it is what the physics engine
-/// alone costs for the scene.
+/// matrix (triggers pass through everything, as in the game).
 /// </summary>
+/// <remarks>
+/// The game's scripts drive its bodies
+/// every step (walking workers, the truck), so the velocities the game's bodies had after each
+/// measured frame are recorded and given to the bare bodies before the matching step; without that
+/// the bare bodies would coast to rest and fall asleep. Stepping it is what the physics engine alone
+/// costs for the scene in the same motion.
+/// </remarks>
 internal sealed class BareWorld : IDisposable
 {
     private readonly World _world;
+    private readonly List<(RigidBody game, JBody bare)> _moving = new();
+    private readonly List<(Vector3 v, Vector3 w)[]> _recorded = new();
 
     private BareWorld(World world, int bodies, int shapes)
     {
@@ -35,6 +43,35 @@ internal sealed class BareWorld : IDisposable
 
     /// <summary>One step of the game's fixed length.</summary>
     public void Step() => _world.Step(GameClock.FixedStep, false);
+
+    /// <summary>Notes the velocities the game's moving bodies have now (after one of its steps).</summary>
+    public void Record()
+    {
+        var row = new (Vector3, Vector3)[_moving.Count];
+        for (int i = 0; i < row.Length; i++)
+        {
+            var rb = _moving[i].game;
+            row[i] = rb.IsLive() && rb.IsActiveAndEnabled ? (rb.Velocity, rb.AngularVelocity) : (Vector3.Zero, Vector3.Zero);
+        }
+        _recorded.Add(row);
+    }
+
+    /// <summary>Number of recorded steps.</summary>
+    public int Recorded => _recorded.Count;
+
+    /// <summary>Gives the bare bodies the velocities recorded for step <paramref name="i"/>.</summary>
+    public void Replay(int i)
+    {
+        var row = _recorded[i];
+        for (int k = 0; k < row.Length; k++)
+        {
+            var body = _moving[k].bare;
+            var (v, w) = row[k];
+            body.Velocity = v;
+            if (body.MotionType == MotionType.Dynamic) body.AngularVelocity = w;
+            if ((v != Vector3.Zero || w != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
+        }
+    }
 
     /// <summary>Copies the bodies of <paramref name="scene"/> as they are now.</summary>
     public static BareWorld Snapshot(Scene scene)
@@ -61,6 +98,7 @@ internal sealed class BareWorld : IDisposable
             list.Add(c);
         }
         int shapes = 0;
+        var moving = new List<(RigidBody, JBody)>();
         foreach (var owner in order)
         {
             var t = owner.Transform;
@@ -87,11 +125,13 @@ internal sealed class BareWorld : IDisposable
             }
             else if (rb.IsKinematic)
             {
+                moving.Add((rb, body));
                 body.MotionType = MotionType.Kinematic;
                 body.Velocity = rb.Velocity;
             }
             else
             {
+                moving.Add((rb, body));
                 body.MotionType = MotionType.Dynamic;
                 body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
                 if ((rb.Constraints & FrozenAxes.Rotation) != 0) body.AllowedMotion = MotionAxes.Linear;
@@ -100,7 +140,9 @@ internal sealed class BareWorld : IDisposable
                 body.AngularVelocity = rb.AngularVelocity;
             }
         }
-        return new BareWorld(world, order.Count, shapes);
+        var bare = new BareWorld(world, order.Count, shapes);
+        bare._moving.AddRange(moving);
+        return bare;
     }
 
     private static RigidBodyShape Make(Collider c, Vector3 scale)

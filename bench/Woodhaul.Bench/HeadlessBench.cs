@@ -41,11 +41,18 @@ internal static class HeadlessBench
             long t0 = Stopwatch.GetTimestamp();
             g.Frame(StepFrame);
             whole[i] = (Stopwatch.GetTimestamp() - t0) * tick;
+            bare.Record();
         }
-        for (int i = 0; i < 10; i++) bare.Step();
-        long b0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) bare.Step();
-        double bareMean = (Stopwatch.GetTimestamp() - b0) * tick / frames;
+        // Only the steps are timed; handing over the recorded velocities is not the engine's cost.
+        long bareTicks = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            bare.Replay(i);
+            long b0 = Stopwatch.GetTimestamp();
+            bare.Step();
+            bareTicks += Stopwatch.GetTimestamp() - b0;
+        }
+        double bareMean = bareTicks * tick / frames;
         return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies);
     }
 

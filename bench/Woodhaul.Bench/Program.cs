@@ -40,7 +40,7 @@ internal static class Program
 
         string bench = Path.Combine(External.Root, "bench");
         report.SaveJson(Path.Combine(bench, "results.json"), commit + dirty);
-        if (args.Contains("--save-baseline")) report.SaveJson(Path.Combine(bench, "baseline.json"), commit + dirty);
+        if (args.Contains("--save-baseline")) report.MergeInto(Path.Combine(bench, "baseline.json"), commit + dirty);
         if (all)
         {
             string baselinePath = Path.Combine(bench, "baseline.json");

@@ -66,6 +66,18 @@ internal sealed class Report
         File.WriteAllText(path, JsonSerializer.Serialize(new BaselineFile { Commit = commit, Figures = Figures }, new JsonSerializerOptions { WriteIndented = true }));
     }
 
+    /// <summary>Keeps this run's sections in the baseline file, replacing the same sections of an earlier baseline.</summary>
+    public void MergeInto(string path, string commit)
+    {
+        var kept = LoadBaseline(path) ?? new List<Figure>();
+        var sections = new HashSet<string>();
+        foreach (var f in Figures) sections.Add(f.Section);
+        kept.RemoveAll(f => sections.Contains(f.Section));
+        kept.AddRange(Figures);
+        kept = kept.OrderBy(f => f.Section[..2], StringComparer.Ordinal).ToList();
+        File.WriteAllText(path, JsonSerializer.Serialize(new BaselineFile { Commit = commit, Figures = kept }, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
     public static string? BaselineCommitOf(string path) =>
         File.Exists(path) ? JsonSerializer.Deserialize<BaselineFile>(File.ReadAllText(path))?.Commit : null;
 
