@@ -26,6 +26,35 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void A_text_and_a_value_give_the_joined_line_and_no_garbage()
+    {
+        using var log = new FileLog(_folder);
+        var joined = new MemoryLog();
+        foreach (ILog l in new ILog[] { log, joined })
+        {
+            l.Error("Dist : ", 0.1f);
+            l.Error("Dist : ", -3.5e-5f);
+            l.Error("CurrentLevelIndex:  ", 12);
+            l.Error("Found ", true);
+            l.Error("Found ", false);
+        }
+        log.Flush();
+        Assert.Equal(string.Join("\n", joined.Lines) + "\n", File.ReadAllText(LogFile));
+
+        ILog every = log;
+        for (int i = 0; i < 50; i++) every.Error("Dist : ", i * 0.37f);
+        log.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            every.Error("Dist : ", i * 0.37f);
+            every.Error("level ", i);
+            every.Error("Come", (i & 1) == 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_engine_flushes_the_log_at_the_end_of_each_frame_and_a_new_run_appends()
     {
         using (var log = new FileLog(_folder))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Woodhaul.Platform;
@@ -72,6 +73,29 @@ public sealed class FileLog : ILog, IDisposable
     /// <inheritdoc/>
     public void Warn(string message) => Append("warn: ", message);
 
+    /// <summary>
+    /// Logs <paramref name="text"/> followed by <paramref name="value"/> (invariant culture) as one trace
+    /// line, formatted straight into the pending buffer: the line is the same as the concatenated string,
+    /// but no string is built, so a trace logged every frame costs no garbage.
+    /// </summary>
+    public void ErrorWith<T>(string text, T value) where T : ISpanFormattable
+    {
+        if (_disposed) return;
+        Span<char> digits = stackalloc char[64];
+        _pending.Append(text);
+        if (value.TryFormat(digits, out int n, default, CultureInfo.InvariantCulture)) _pending.Append(digits[..n]);
+        else _pending.Append(value.ToString(null, CultureInfo.InvariantCulture));
+        EndLine();
+    }
+
+    /// <summary>Logs <paramref name="text"/> immediately followed by <paramref name="suffix"/> as one trace line, without joining them first.</summary>
+    public void ErrorWith(string text, string suffix)
+    {
+        if (_disposed) return;
+        _pending.Append(text).Append(suffix);
+        EndLine();
+    }
+
     /// <summary>Writes the lines logged since the last flush.</summary>
     public void Flush()
     {
@@ -100,7 +124,13 @@ public sealed class FileLog : ILog, IDisposable
     {
         if (_disposed) return;
         if (prefix != null) _pending.Append(prefix);
-        _pending.Append(message).Append('\n');
+        _pending.Append(message);
+        EndLine();
+    }
+
+    private void EndLine()
+    {
+        _pending.Append('\n');
         if (_pending.Length > MaxPendingChars) Flush();
     }
 

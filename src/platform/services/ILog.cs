@@ -16,24 +16,30 @@ public interface ILog
     void Warn(string message);
 }
 
-/// <summary>Allocation-free helpers for logging a text followed by a value.</summary>
+/// <summary>
+/// Helpers for logging a text followed by a value. The file log formats the value straight into its
+/// buffer, so these cost no garbage there; other logs get the joined string, and a disabled log nothing.
+/// </summary>
 public static class LogExtensions
 {
     /// <summary>Logs text immediately followed by an int.</summary>
     public static void Error(this ILog log, string text, int value)
     {
-        if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (log is FileLog file) file.ErrorWith(text, value);
+        else if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Logs text immediately followed by a float.</summary>
     public static void Error(this ILog log, string text, float value)
     {
-        if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (log is FileLog file) file.ErrorWith(text, value);
+        else if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Logs text immediately followed by "True" or "False".</summary>
     public static void Error(this ILog log, string text, bool value)
     {
-        if (log.Enabled) log.Error(text + (value ? "True" : "False"));
+        if (log is FileLog file) file.ErrorWith(text, value ? "True" : "False");
+        else if (log.Enabled) log.Error(text + (value ? "True" : "False"));
     }
 }
