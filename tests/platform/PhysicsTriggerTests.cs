@@ -173,4 +173,112 @@ public class PhysicsTriggerTests
         rig.Steps(2);
         Assert.Equal(new[] { "enter:tree", "exit:tree", "enter:rock" }, PhysicsRig.Log(detector).Events);
     }
+
+    // A truck-like body: an upright capsule hull with its bottom at the origin, rotation frozen.
+    private static (SceneObject truck, RigidBody body, SceneObject heading) Truck(PhysicsRig rig, bool triggers, int riders)
+    {
+        var truck = rig.Object("truck", Vector3.Zero);
+        var body = truck.AddComponent<RigidBody>();
+        body.Mass = 800f;
+        body.Constraints = FrozenAxes.Rotation;
+        var hull = truck.AddComponent<CapsuleCollider>();
+        hull.Radius = 1.6f;
+        hull.Height = 3.4f;
+        hull.Center = new Vector3(0, 1.7f, 0);
+        var heading = rig.Object("heading", Vector3.Zero, parent: truck.Transform);
+        if (triggers)
+        {
+            // A big zone on the body's own object, reaching well under the ground...
+            var zone = truck.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(5, 3, 5);
+            zone.Center = new Vector3(0, -0.5f, 0);
+            zone.IsTrigger = true;
+            // ...and a detector hanging under the turning heading, off to one side.
+            var detector = Trigger(rig, "detector", Vector3.Zero, new Vector3(3.2f, 2f, 3.2f), parent: heading.Transform);
+            detector.Transform.LocalPosition = new Vector3(0, -0.4f, 3.4f);
+        }
+        for (int i = 0; i < riders; i++)
+        {
+            // Riders with trigger colliders (no body of their own) sitting in the hull, and loose crates on top.
+            var rider = Trigger(rig, "rider" + i, Vector3.Zero, new Vector3(0.5f, 1.5f, 0.5f), parent: heading.Transform);
+            rider.Transform.LocalPosition = new Vector3(i % 3 - 1, 0.2f, -(i / 3));
+            rig.Box("crate" + i, new Vector3(i % 3 * 0.6f - 0.6f, 3.6f + i * 0.5f, 0), new Vector3(0.4f, 0.4f, 0.4f), dynamic: true);
+        }
+        return (truck, body, heading);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 6)]
+    public void Triggers_on_a_dynamic_body_never_lift_it_or_slow_it_down(bool triggers, int riders)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var (truck, body, heading) = Truck(rig, triggers, riders);
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < 150; i++)
+        {
+            heading.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.02f, 0, 0);
+            rig.Steps(1);
+            if (i > 10) highest = MathF.Max(highest, truck.Transform.Position.Y);
+        }
+        // The hull's bottom is at the origin; the solver leaves 1 cm of overlap.
+        Assert.InRange(truck.Transform.Position.Y, -0.02f, 0.005f);
+        Assert.True(highest < 0.005f, $"lifted to {highest}");
+
+        for (int i = 0; i < 100; i++)
+        {
+            body.Velocity = new Vector3(0, body.Velocity.Y, 4f);
+            rig.Steps(1);
+        }
+        Assert.InRange(truck.Transform.Position.Z, 7.8f, 8.05f);
+        Assert.InRange(truck.Transform.Position.Y, -0.02f, 0.005f);
+    }
+
+    [Fact]
+    public void Triggers_take_no_part_in_a_bodys_mass_and_inertia()
+    {
+        PhysicsBody Settled(bool triggers)
+        {
+            var rig = new PhysicsRig();
+            var (_, body, _) = Truck(rig, triggers, 0);
+            body.UseGravity = false;
+            rig.Steps(1);
+            return body.Body!;
+        }
+        var plain = Settled(false).Body;
+        var withTriggers = Settled(true).Body;
+        Assert.Equal(plain.Mass, withTriggers.Mass);
+        Assert.Equal(plain.InverseInertia, withTriggers.InverseInertia);
+    }
+
+    [Fact]
+    public void A_child_collider_turned_trigger_under_a_resting_body_lets_it_settle_back_onto_its_hull()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var (truck, body, heading) = Truck(rig, false, 0);
+        var skid = rig.Box("skid", Vector3.Zero, new Vector3(1, 1, 1), parent: heading.Transform);
+        skid.Transform.LocalPosition = new Vector3(0, -0.1f, 0); // its bottom 0.6 under the hull's
+        rig.Seconds(1.5f);
+        Assert.InRange(truck.Transform.Position.Y, 0.57f, 0.61f); // standing on the solid skid
+        var solidInertia = body.Body!.Body.InverseInertia;
+
+        skid.GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Seconds(1.5f);
+        Assert.InRange(truck.Transform.Position.Y, -0.02f, 0.005f);
+        Assert.NotEqual(solidInertia, body.Body!.Body.InverseInertia);
+
+        // Solid again: pushed back up out of the ground, not launched.
+        skid.GetComponent<BoxCollider>()!.IsTrigger = false;
+        float fastest = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            rig.Steps(1);
+            fastest = MathF.Max(fastest, body.Velocity.Length());
+        }
+        Assert.InRange(truck.Transform.Position.Y, 0.57f, 0.61f);
+        Assert.True(fastest < 0.5f, $"pushed out at {fastest}");
+    }
 }
