@@ -45,14 +45,23 @@ public class CanvasLayoutTests
     [Theory]
     // Window, then where a 200x100 element anchored top right with pivot top right lands.
     [InlineData(540f, 960f, 440f, 0f, 540f, 50f)]      // exact half scale
-    [InlineData(1280f, 720f, 767.5f, 0f, 842.5f, 37.5f)] // fit by height, centred horizontally
-    [InlineData(1080f, 3840f, 880f, 960f, 1080f, 1060f)] // fit by width, centred vertically
-    public void The_reference_layout_fits_the_smaller_ratio_and_is_centred(float w, float h, float x0, float y0, float x1, float y1)
+    [InlineData(1280f, 720f, 1205f, 0f, 1280f, 37.5f)] // scaled by height, the canvas widened to the window's right edge
+    [InlineData(1080f, 3840f, 880f, 0f, 1080f, 100f)]  // scaled by width, the canvas heightened to the window's top
+    public void The_reference_layout_scales_by_the_smaller_ratio_and_the_canvas_fills_the_window(float w, float h, float x0, float y0, float x1, float y1)
     {
-        var e = Element(_root.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(200, 100), Vector2.Zero);
-        var p = Find(Lay(w, h), e);
+        var corner = Element(_root.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(200, 100), Vector2.Zero);
+        var centre = Element(_root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+        var full = Element(_root.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, stretch: true);
+        var layout = Lay(w, h);
+        var p = Find(layout, corner);
         Assert.Equal(new Vector2(x0, y0), TopLeft(p));
         Assert.Equal(new Vector2(x1, y1), BottomRight(p));
+        // Centred content stays centred at the same scale; a stretched element covers the window.
+        var c = Find(layout, centre);
+        Assert.Equal(new Vector2(w, h) * 0.5f, (TopLeft(c) + BottomRight(c)) * 0.5f);
+        Assert.Equal(BottomRight(p) - TopLeft(p), BottomRight(c) - TopLeft(c));
+        Assert.Equal(Vector2.Zero, TopLeft(Find(layout, full)));
+        Assert.Equal(new Vector2(w, h), BottomRight(Find(layout, full)));
     }
 
     [Fact]

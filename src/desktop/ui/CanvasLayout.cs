@@ -19,7 +19,7 @@ public struct PlacedElement
 
 /// <summary>
 /// Lays out every canvas for a window size: the reference resolution is scaled by the smaller of the
-/// two ratios and centred. Elements nest: anchor in the parent's rectangle, anchored position of the
+/// two ratios, and the canvas is widened (or heightened) at that scale to fill the window. Elements nest: anchor in the parent's rectangle, anchored position of the
 /// pivot, size, then the transform's z rotation and x/y scale about the pivot. Objects without a
 /// screen element take their parent's rectangle. Only objects active in the hierarchy are placed, in
 /// hierarchy order; canvases by sorting order, then creation order.
@@ -56,12 +56,15 @@ public sealed class CanvasLayout
             var refSize = canvas.ReferenceResolution;
             if (refSize.X <= 0 || refSize.Y <= 0) continue;
             float s = MathF.Min(screenWidth / refSize.X, screenHeight / refSize.Y);
+            if (!(s > 0f)) continue;
             Scale = s;
-            float ox = (screenWidth - refSize.X * s) * 0.5f;
-            float oy = (screenHeight - refSize.Y * s) * 0.5f;
+            // The canvas grows along the window's longer side to fill it: edge anchors sit on the
+            // window's edges (so panels resting beyond an edge stay hidden) and stretched elements
+            // cover the whole window, while the content keeps the reference scale.
+            var size = new Vector2(screenWidth / s, screenHeight / s);
             // Canvas units have y up from the bottom left; the screen has y down from the top left.
-            var canvasToScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(ox, oy + refSize.Y * s);
-            Place(canvas.SceneObject, refSize, canvasToScreen, isRoot: true);
+            var canvasToScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0f, screenHeight);
+            Place(canvas.SceneObject, size, canvasToScreen, isRoot: true);
         }
     }
 
