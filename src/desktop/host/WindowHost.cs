@@ -10,9 +10,9 @@ namespace Woodhaul.Desktop;
 /// The window and its loop. Each pass: read the devices into the engine's input (or let the bot),
 /// run one game frame of the real frame time (the renderer draws inside it), draw the host's own
 /// layer (joystick, warnings, pause), then present; the library caps the pace at the game's target
-/// frame rate, with vsync where the driver offers it. While paused (Esc, or the window out of focus)
-/// no game frame runs: the last scene is drawn again under a "Paused" overlay, the joystick let go.
-/// A run bounded by --frames ignores focus, so scripted runs under a virtual display never stall.
+/// frame rate, with vsync where the driver offers it. While paused (Esc, or the window out of focus,
+/// minimised or shrunk to nothing) no game frame runs: the last scene is drawn again under a
+/// "Paused" overlay, the joystick let go (<see cref="PauseGate"/> has the rules).
 /// </summary>
 internal static class WindowHost
 {
@@ -51,8 +51,7 @@ internal static class WindowHost
         var stats = new FrameStats(o.Frames ?? 1024);
         var sw = new Stopwatch();
         string? lastWriteWarning = null;
-        bool userPaused = false;
-        bool wasPaused = false;
+        var gate = new PauseGate();
         int frame = 0;
         int exit = Launcher.ExitOk;
         try
@@ -62,12 +61,11 @@ internal static class WindowHost
                 sw.Restart();
                 float dt = Raylib.GetFrameTime();
                 if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                if ((bool)Raylib.IsKeyPressed(KeyboardKey.Escape)) userPaused = !userPaused;
-                bool focusLost = !o.Bounded && !(bool)Raylib.IsWindowFocused();
-                if (userPaused && (bool)Raylib.IsMouseButtonPressed(MouseButton.Left)) userPaused = false;
-                bool paused = userPaused || focusLost;
+                var action = gate.Update((bool)Raylib.IsKeyPressed(KeyboardKey.Escape), (bool)Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    (bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), o.Bounded);
+                bool paused = action == FrameAction.Paused;
 
-                if (store.WriteWarning is { } ww && ww != lastWriteWarning) banner.Show("Progress not saved: " + ww);
+                if (store.WriteWarning is { } ww && ww != lastWriteWarning) banner.Show(ww);
                 lastWriteWarning = store.WriteWarning;
 
                 Raylib.BeginDrawing();
@@ -79,18 +77,17 @@ internal static class WindowHost
                 }
                 else
                 {
-                    // The click that ends a pause belongs to the pause, not to the game.
-                    if (!wasPaused) input.Read(engine.Input, renderer.Layout);
+                    if (action == FrameAction.Run) input.Read(engine.Input, renderer.Layout);
                     bot?.Drive(engine, dt);
                     haptics.Apply(renderer.Brain, dt);
                     engine.RunFrame(dt, renderer);
                     engine.Input.ClearFrameEvents();
                 }
-                wasPaused = paused;
                 audio.Update(paused);
                 DrawJoystick(input.Joystick);
-                banner.Draw(dt);
-                if (paused) DrawPaused(fonts, focusLost && !userPaused);
+                // A warning waits while the window is out of sight, so the player does see it once.
+                banner.Draw(gate.WindowPaused ? 0f : dt);
+                if (paused) DrawPaused(fonts, gate.WindowPaused && !gate.UserPaused);
 
                 frame++;
                 bool last = o.Frames is int n && frame >= n;

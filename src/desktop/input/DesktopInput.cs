@@ -23,15 +23,24 @@ internal sealed class DesktopInput
     /// <summary>Fills <paramref name="input"/> for the coming frame.</summary>
     public void Read(InputState input, CanvasLayout layout)
     {
-        var pointer = Raylib.GetMousePosition();
-        bool wentDown = (bool)Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool held = (bool)Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool wentUp = (bool)Raylib.IsMouseButtonReleased(MouseButton.Left);
+        Route(input, layout, Raylib.GetMousePosition(), (bool)Raylib.IsMouseButtonPressed(MouseButton.Left),
+            (bool)Raylib.IsMouseButtonDown(MouseButton.Left), (bool)Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Keys(), Gamepad());
+        if ((bool)Raylib.IsKeyPressed(KeyboardKey.A)) input.KeyAWentDown = true;
+        if ((bool)Raylib.IsKeyPressed(KeyboardKey.B)) input.KeyBWentDown = true;
+    }
 
+    /// <summary>
+    /// One frame of the primary pointer (window pixels, y down), the keys' and the gamepad's axes: a press
+    /// off the buttons starts the joystick, a held press drags it, anything else lets it go.
+    /// </summary>
+    public void Route(InputState input, CanvasLayout layout, Vector2 pointer, bool wentDown, bool held, bool wentUp,
+        int screenWidth, int screenHeight, Vector2 keys, Vector2 gamepad)
+    {
         bool onButton = Buttons.Update(layout, pointer, wentDown, held, wentUp);
         if (wentDown && !onButton)
         {
-            Joystick.Press(pointer, FloatingJoystick.RadiusFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Joystick.Press(pointer, FloatingJoystick.RadiusFor(screenWidth, screenHeight));
             input.PointerWentDown = true;
         }
         if (Joystick.Active)
@@ -40,10 +49,7 @@ internal sealed class DesktopInput
             else Joystick.Release();
         }
         input.PointerHeld = Joystick.Active;
-
-        input.Joystick = FloatingJoystick.Combine(FloatingJoystick.Combine(Joystick.Axes, Keys()), Gamepad());
-        if ((bool)Raylib.IsKeyPressed(KeyboardKey.A)) input.KeyAWentDown = true;
-        if ((bool)Raylib.IsKeyPressed(KeyboardKey.B)) input.KeyBWentDown = true;
+        input.Joystick = FloatingJoystick.Combine(FloatingJoystick.Combine(Joystick.Axes, keys), gamepad);
     }
 
     /// <summary>Lets go of everything (pause): the joystick centres, buttons lose their press.</summary>
