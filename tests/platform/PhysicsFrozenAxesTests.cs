@@ -149,4 +149,20 @@ public class PhysicsFrozenAxesTests
         Assert.True(lowest > -0.05f, $"a corner went {-lowest} into the ground");
         Assert.True(box.Transform.Position.X > 0.1f, "the blow moved the box");
     }
+
+    [Fact]
+    public void A_heavy_free_body_rests_on_a_light_platform_frozen_in_y()
+    {
+        var rig = new PhysicsRig();
+        var platform = rig.Box("platform", new Vector3(0, 1, 0), new Vector3(4, 0.2f, 4), dynamic: true);
+        var held = platform.GetComponent<RigidBody>()!;
+        held.Mass = 1f;
+        held.Constraints = FrozenAxes.PositionY | FrozenAxes.Rotation;
+        var crate = rig.Box("crate", new Vector3(0.5f, 2.5f, 0), Vector3.One, dynamic: true);
+        crate.GetComponent<RigidBody>()!.Mass = 200f;
+        rig.Seconds(2f);
+        // Platform top at 1.1, crate half height 0.5.
+        Assert.InRange(crate.Transform.Position.Y, 1.57f, 1.61f);
+        Assert.True(Vector3.Distance(platform.Transform.Position, new Vector3(0, 1, 0)) < 0.02f, $"platform at {platform.Transform.Position}");
+    }
 }

@@ -436,18 +436,22 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Drops contacts that frozen position axes leave no sound way to answer. Pressed into the
-    /// ground along a frozen y, a body that cannot turn answers only through the few per cent of
-    /// the normal that lie along its free axes, and the solver turns the push out of the ground
-    /// into a sideways speed of depth / that share: bodies were launched. One that can turn tries
-    /// to turn out of the ground, which winds the contacts up until friction jams it. The frozen
-    /// axis already holds the body along such a normal, so the contact has nothing to do. A touch
-    /// (no deeper than the solver's slop) is kept, and so is a contact closing in (a blow turning
-    /// the body into the ground): those stop the body turning into it.
+    /// ground along a frozen y, a body that cannot turn can only move sideways to the normal, and
+    /// the solver turns the push out of the ground into a sideways speed of depth / (the few per
+    /// cent of the normal along its free axes): bodies were launched. The frozen axis already holds
+    /// the body along such a normal, so the contact has nothing to do. One that can turn but not
+    /// move along the normal tries to turn out of a ground it is sunk into, which winds the
+    /// contacts up until friction jams it; such a contact is dropped too while nothing closes in.
+    /// A touch (no deeper than the solver's slop) and a blow turning the body into the ground are
+    /// kept: they stop it turning into the ground.
     /// </summary>
     private sealed class FrozenAxesFilter(INarrowPhaseFilter? next) : INarrowPhaseFilter
     {
-        // Share of the unlocked response a contact needs; 0.04 is a normal within about 11 degrees
-        // of the frozen axes.
+        // How much faster than the push along the normal a frozen body's contact point may be sent
+        // off sideways; 5 is a normal within about 11 degrees of the frozen axes of a body that
+        // cannot turn.
+        private const float MaxSideways = 5f;
+        // Share of a body's unlocked response along the normal below which it cannot move along it.
         private const float MinShare = 0.04f;
         // The solver leaves this much overlap alone and pushes out only what lies deeper.
         private const float Slop = 0.01f;
@@ -460,16 +464,25 @@ public sealed partial class PhysicsWorld : IDisposable
             if (next != null && !next.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
             var a = shapeA.RigidBody;
             var b = shapeB.RigidBody;
-            if (!HasLinearLocks(a) && !HasLinearLocks(b)) return true;
-            var r = default(Response);
-            r.Add(a, pointA, normal);
-            r.Add(b, pointB, normal);
-            if (r.Locked < MinShare * r.Free) return false;
-            if (penetration <= Slop || r.LockedLinear >= MinShare * r.FreeLinear) return true;
+            bool lockedA = HasLinearLocks(a), lockedB = HasLinearLocks(b);
+            if (!lockedA && !lockedB) return true;
+            Vector3 n = normal;
+            var ra = Response.Of(a, pointA, n);
+            var rb = Response.Of(b, pointB, n);
+            // The impulse answering a unit push is 1 / (sum of responses); how fast does it send each point?
+            float along = ra.Along + rb.Along;
+            if (along <= 0) return false;
+            if (lockedA && ra.Speed > MaxSideways * along) return false;
+            if (lockedB && rb.Speed > MaxSideways * along) return false;
+
+            if (penetration <= Slop || ra.CanMove || rb.CanMove) return true;
             // B is pushed along the normal: a negative normal speed of B against A is closing in.
-            float closing = Vector3.Dot(PointVelocity(a, pointA) - PointVelocity(b, pointB), normal);
+            float closing = Vector3.Dot(PointVelocity(a, pointA) - PointVelocity(b, pointB), n);
             return closing > ClosingSpeed;
         }
+
+        private static bool HasLinearLocks(JBody body) =>
+            body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear;
 
         private static Vector3 PointVelocity(JBody body, JVector point)
         {
@@ -477,36 +490,27 @@ public sealed partial class PhysicsWorld : IDisposable
             return (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, (Vector3)point - (Vector3)data.Position);
         }
 
-        private static bool HasLinearLocks(JBody body) =>
-            body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Linear) != MotionAxes.Linear;
-
-        /// <summary>Inverse effective masses of a contact along its normal, with the bodies' locks and without.</summary>
-        private struct Response
+        /// <summary>How a body's contact point moves under a unit impulse along the normal, locks applied.</summary>
+        private readonly struct Response(float along, float speed, bool canMove)
         {
-            public float Locked, Free, LockedLinear, FreeLinear;
+            /// <summary>The point's speed along the normal (the body's inverse effective mass there).</summary>
+            public readonly float Along = along;
+            /// <summary>The point's whole speed, sideways included.</summary>
+            public readonly float Speed = speed;
+            /// <summary>Whether the body can move along the normal (not just turn).</summary>
+            public readonly bool CanMove = canMove;
 
-            public void Add(JBody body, JVector point, JVector normal)
+            public static Response Of(JBody body, JVector point, Vector3 n)
             {
-                if (body.MotionType != MotionType.Dynamic) return;
+                if (body.MotionType != MotionType.Dynamic) return default;
                 ref var data = ref body.Data;
-                Vector3 n = normal;
-                var arm = Vector3.Cross((Vector3)point - (Vector3)data.Position, n);
-                JVector jarm = arm;
-                Vector3 turned = JVector.Transform(in jarm, in data.InverseInertiaWorld);
-                float linear = Vector3.Dot(n * n, data.InverseMassVector);
-                LockedLinear += linear;
-                Locked += linear + Vector3.Dot(turned, arm);
-
-                // Unlocked: the scalar inverse mass and the whole inertia, in the body's own frame.
-                var local = Vector3.Transform(arm, Quaternion.Conjugate(data.Orientation));
-                var i = body.InverseInertia;
-                var il = new Vector3(
-                    i.M11 * local.X + i.M12 * local.Y + i.M13 * local.Z,
-                    i.M12 * local.X + i.M22 * local.Y + i.M23 * local.Z,
-                    i.M13 * local.X + i.M23 * local.Y + i.M33 * local.Z);
-                float inverseMass = 1f / body.Mass;
-                FreeLinear += inverseMass;
-                Free += inverseMass + Vector3.Dot(il, local);
+                var arm = (Vector3)point - (Vector3)data.Position;
+                JVector torque = Vector3.Cross(arm, n);
+                Vector3 spin = JVector.Transform(in torque, in data.InverseInertiaWorld);
+                Vector3 linear = n * (Vector3)data.InverseMassVector;
+                var velocity = linear + Vector3.Cross(spin, arm);
+                return new Response(Vector3.Dot(velocity, n), velocity.Length(),
+                    Vector3.Dot(linear, n) >= MinShare / body.Mass);
             }
         }
     }
