@@ -6,7 +6,7 @@ using Woodhaul.Platform;
 namespace Woodhaul.Bench;
 
 /// <summary>What one measured window of frames cost, in microseconds.</summary>
-internal readonly record struct Window(double WholeMean, double WholeP99, double BareMean, int Bodies)
+internal readonly record struct Window(double WholeMean, double WholeP99, double BareMean, int Bodies, double GameStepMean)
 {
     public double Ratio => WholeMean / BareMean;
 }
@@ -34,7 +34,9 @@ internal static class HeadlessBench
     public static Window Measure(BenchGame g, int frames)
     {
         using var bare = BareWorld.Snapshot(g.Scene);
+        var world = GameWorld(g.Scene);
         var whole = new double[frames];
+        double inGame = 0;
         double tick = 1e6 / Stopwatch.Frequency;
         for (int i = 0; i < frames; i++)
         {
@@ -42,6 +44,8 @@ internal static class HeadlessBench
             g.Frame(StepFrame);
             whole[i] = (Stopwatch.GetTimestamp() - t0) * tick;
             bare.Record();
+            var timings = world.DebugTimings;
+            for (int k = 0; k < timings.Length; k++) inGame += timings[k] * 1000.0;
         }
         // Only the steps are timed; handing over the recorded velocities is not the engine's cost.
         long bareTicks = 0;
@@ -53,8 +57,13 @@ internal static class HeadlessBench
             bareTicks += Stopwatch.GetTimestamp() - b0;
         }
         double bareMean = bareTicks * tick / frames;
-        return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies);
+        return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies, inGame / frames);
     }
+
+    // The physics engine's own timings of its last step, read from the scene's world for the diagnosis
+    // column only; nothing is changed through it.
+    private static Jitter2.World GameWorld(Scene scene) =>
+        (Jitter2.World)typeof(PhysicsWorld).GetField("_world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene.Physics)!;
 
     /// <summary>The densest content level at the crew cap, the crew out chopping.</summary>
     public static Window DenseLevel(int frames)

@@ -104,6 +104,7 @@ internal static class Program
             r.Add(Figure.Of(S, label + ": whole frame p99", "µs", ws.ConvertAll(w => w.WholeP99), cmd));
             r.Add(Figure.Of(S, label + ": bare Jitter2 step (" + ws[0].Bodies.ToString(CultureInfo.InvariantCulture) + " bodies)", "µs", ws.ConvertAll(w => w.BareMean), cmd));
             r.Add(Figure.Of(S, label + ": whole frame ÷ bare step", "×", ws.ConvertAll(w => w.Ratio), cmd, atMost: 1.5));
+            r.Add(Figure.Of(S, label + ": the engine's step inside the game (its own timings)", "µs", ws.ConvertAll(w => w.GameStepMean), cmd));
         }
         Three($"Level {level}, crew {cap}, chopping", () => HeadlessBench.DenseLevel(300));
         Three("Stress 300 trees, crew 30, chopping", () => HeadlessBench.Stress(30, 300, 300, 20f));

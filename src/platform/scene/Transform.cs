@@ -12,6 +12,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private int _poseVersion = -1;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -34,19 +38,19 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get { EnsureWorldPose(); return _worldPosition; }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        get { EnsureWorldPose(); return _worldRotation; }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Scale in world space, ignoring rotation skew.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale { get { EnsureWorldPose(); return _worldScale; } }
 
     /// <summary>World Euler angles in degrees (x pitch, y yaw, z roll; applied z, x, y), each in [0, 360).</summary>
     public Vector3 EulerAngles { get => Euler.ToEuler(Rotation); set => Rotation = Euler.ToQuaternion(value); }
@@ -100,6 +104,7 @@ public sealed class Transform
         bool hadParent = Parent != null;
         Parent?._children.Remove(this);
         Parent = parent;
+        ForgetWorldPose();
         parent?._children.Add(this);
         SceneObject.Scene.ParentChanged(SceneObject, hadParent, parent != null);
         if (keepWorldPose)
@@ -118,6 +123,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ForgetWorldPose();
     }
 
     /// <summary>The look rotation whose forward is <paramref name="forward"/> and whose up is as close as possible to <paramref name="up"/>; identity for a zero forward.</summary>
@@ -156,6 +162,36 @@ public sealed class Transform
     {
         Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
+
+    // The world pose is read far more often than it changes (physics, sensors, the crew's steering,
+    // drawing), so it is kept for the Version it was computed at. Every change of a local value here
+    // or above bumps Version, so a kept pose is never stale; a parent change clears it at once.
+    private void EnsureWorldPose()
+    {
+        if (_poseVersion == Version) return;
+        var p = Parent;
+        if (p == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            p.EnsureWorldPose();
+            // The same arithmetic as a walk up the parents, so the values are bit for bit the same.
+            _worldPosition = p._worldPosition + Vector3.Transform(_localPosition * p._worldScale, p._worldRotation);
+            _worldRotation = p._worldRotation * _localRotation;
+            _worldScale = p._worldScale * _localScale;
+        }
+        _poseVersion = Version;
+    }
+
+    private void ForgetWorldPose()
+    {
+        _poseVersion = -1;
+        for (int i = 0; i < _children.Count; i++) _children[i].ForgetWorldPose();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
