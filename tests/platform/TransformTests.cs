@@ -120,4 +120,39 @@ public class TransformTests
         AssertNear(new Vector3(2, 1, 0), child.Position);
         Assert.Equal(90f, child.EulerAngles.Y, 2);
     }
+
+    // The world pose is kept between reads; every way it can change must show at the next read.
+    [Fact]
+    public void A_kept_world_pose_follows_every_change_above_it()
+    {
+        var w = TestWorld.Empty();
+        var top = w.Scene.CreateObject("top").Transform;
+        var mid = w.Scene.CreateObject("mid", top).Transform;
+        var leaf = w.Scene.CreateObject("leaf", mid).Transform;
+        var other = w.Scene.CreateObject("other").Transform;
+        mid.LocalPosition = new Vector3(1f, 0f, 0f);
+        leaf.LocalPosition = new Vector3(0f, 0f, 2f);
+        AssertNear(new Vector3(1f, 0f, 2f), leaf.Position);
+
+        top.LocalRotation = Euler.ToQuaternion(0f, 90f, 0f);
+        AssertNear(new Vector3(2f, 0f, -1f), leaf.Position);
+        top.LocalScale = new Vector3(2f, 2f, 2f);
+        AssertNear(new Vector3(4f, 0f, -2f), leaf.Position);
+        AssertNear(new Vector3(2f, 2f, 2f), leaf.LossyScale);
+
+        other.LocalPosition = new Vector3(0f, 5f, 0f);
+        mid.SetParent(other, keepWorldPose: false);
+        AssertNear(new Vector3(1f, 5f, 2f), leaf.Position);
+        AssertSameRotation(Quaternion.Identity, leaf.Rotation);
+        AssertNear(Vector3.One, leaf.LossyScale);
+
+        w.Scene.DestroyNow(other.SceneObject);
+        var lone = w.Scene.CreateObject("lone").Transform;
+        lone.LocalPosition = new Vector3(3f, 0f, 0f);
+        var kid = w.Scene.CreateObject("kid", lone).Transform;
+        kid.LocalPosition = new Vector3(0f, 1f, 0f);
+        AssertNear(new Vector3(3f, 1f, 0f), kid.Position);
+        kid.SetParent(null, keepWorldPose: false);
+        AssertNear(new Vector3(0f, 1f, 0f), kid.Position);
+    }
 }
