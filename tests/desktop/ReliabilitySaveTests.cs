@@ -1,3 +1,9 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Woodhaul.Platform;
+
 namespace Woodhaul.Desktop.Tests;
 
 /// <summary>Other desktop tests build game scenes in this process; the replays share their static managers.</summary>
@@ -31,5 +37,390 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Equal(Kills, r.HeldBefore + r.HeldAfter);
         // The kills did land on writes: most runs had saved something by then.
         Assert.True(r.BeforeAnyWrite < Kills / 2, $"{r.BeforeAnyWrite} of {Kills} kills came before any write");
+    }
+
+    public static TheoryData<string, string> DamagedSaves() => new()
+    {
+        { "truncated", "{\n  \"version\": 1,\n  \"ints\": {\n    \"CurrentLevelIndex\": 4,\n    \"TotalCur" },
+        { "garbage", "\u0001\u00ff\u00fe garbage \u0000\u0000" },
+        { "wrong types", "{\"version\": 1, \"ints\": {\"CurrentLevelIndex\": \"four\"}, \"floats\": {}}" },
+        { "another format", "<save><level>4</level></save>" },
+        { "another layout", "{\"CurrentLevelIndex\": 4, \"TotalCurrentScore\": 900}" },
+        { "a later version", "{\"version\": 2, \"ints\": {\"CurrentLevelIndex\": 4}, \"floats\": {}}" },
+        { "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_set_aside_under_a_new_name_and_the_game_starts_from_the_defaults_saying_so_once(string what, string content)
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        string save = Path.Combine(dir, JsonFileStore.FileName);
+        var stamp = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        // An earlier damaged save was set aside already, under the name this one's time gives.
+        File.WriteAllText(Path.Combine(dir, "save.damaged-20260102T030405Z.json"), "the first one");
+        File.WriteAllText(save, content);
+        File.SetLastWriteTimeUtc(save, stamp);
+
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--verbose", "--save-dir", dir]);
+
+        Assert.True(r.ExitCode == 0, $"{what}: exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal("the first one", File.ReadAllText(Path.Combine(dir, "save.damaged-20260102T030405Z.json")));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir, "save.damaged-20260102T030405Z-1.json")));
+        Assert.Single(Regex.Matches(r.Stdout, "^warn: The save file .* could not be read .*moved to save.damaged-20260102T030405Z-1.json", RegexOptions.Multiline));
+        Assert.Single(Regex.Matches(File.ReadAllText(Path.Combine(dir, FileLog.FileName)), "^warn: The save file .* could not be read", RegexOptions.Multiline));
+        Assert.Contains("CurrentLevelIndex:  1\n", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("TotalCurrentScore0\n", r.Stdout, StringComparison.Ordinal);
+        Assert.False(File.Exists(save) && File.ReadAllText(save).Contains("\"CurrentLevelIndex\": 4", StringComparison.Ordinal));
+
+        // The next start finds nothing wrong.
+        var again = ProgramRun.Start(["--headless", "--frames", "5", "--verbose", "--save-dir", dir]);
+        Assert.DoesNotContain("warn: The save file", again.Stdout, StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(dir, "save.damaged-*").Length);
+    }
+
+    [XvfbFact]
+    public void The_window_shows_the_player_that_a_damaged_save_was_set_aside()
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        string clean = Path.Combine(_root, "clean.png"), damaged = Path.Combine(_root, "damaged.png");
+        var r = ProgramRun.Start(["--frames", "20", "--screenshot", clean, "--save-dir", Path.Combine(_root, "clean"), "--seed", "3"], underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        File.WriteAllText(Path.Combine(dir, JsonFileStore.FileName), "not a save");
+        r = ProgramRun.Start(["--frames", "20", "--screenshot", damaged, "--save-dir", dir, "--seed", "3"], underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        // The warning banner is a dark red strip across the top of the window.
+        Assert.True(RedTopShare(PngPixels.Read(damaged)) > 0.8, "no warning banner on the damaged run");
+        Assert.True(RedTopShare(PngPixels.Read(clean)) < 0.2, "a warning banner without a damaged save");
+    }
+
+    private static double RedTopShare(PngPixels image)
+    {
+        int red = 0, all = 0;
+        for (int y = 2; y < 10; y++)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                uint p = image.Rgba[y * image.Width + x];
+                int rr = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+                all++;
+                if (rr > g + 40 && rr > b + 40) red++;
+            }
+        return red / (double)all;
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_says_so_and_leaves_the_first_ones_save_alone()
+    {
+        string dir = Path.Combine(_root, "save");
+        using var first = new RunningProgram(["--headless", "--autoplay", "--seed", "3", "--save-dir", dir, "--verbose"]);
+        Assert.True(first.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 1, 60), "the first copy never saved a coin");
+
+        // The second copy would start at level 7 and play on if it could write.
+        var watched = new HashSet<int>();
+        using var second = new RunningProgram(["--headless", "--autoplay", "--seed", "4", "--level", "7", "--frames", "4000", "--save-dir", dir, "--verbose"]);
+        while (!second.HasExited)
+        {
+            if (SavedInt(dir, "CurrentLevelIndex") is int level) watched.Add(level);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, second.ExitCode);
+        Assert.Single(Regex.Matches(second.Output, "^warn: Another copy of Woodhaul is running", RegexOptions.Multiline));
+        Assert.DoesNotContain(7, watched);
+
+        Assert.True(first.WaitFor(() => first.Output.Length > 0 && !first.HasExited, 1));
+        first.Interrupt();
+        Assert.Equal(0, first.ExitCode);
+        Assert.DoesNotContain("Another copy", first.Output, StringComparison.Ordinal);
+        // The first copy's save is its own last state, read back without a word.
+        Assert.Equal(LastLogged(first.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+        Assert.Null(Reopen(dir));
+    }
+
+    [RootMountFact]
+    public void A_full_disk_keeps_the_game_going_on_values_in_memory_warns_once_and_saves_when_space_returns()
+    {
+        string dir = Path.Combine(_root, "disk");
+        using var disk = Mount.Tmpfs(dir, "1m");
+        using var game = new RunningProgram(["--headless", "--autoplay", "--seed", "5", "--save-dir", dir, "--verbose"]);
+        Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 1, 60), "no coin was ever saved");
+
+        string filler = Path.Combine(dir, "filler");
+        Fill(filler);
+        Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress could not be saved", StringComparison.Ordinal), 60), "no warning about the full disk");
+        int kept = SavedInt(dir, "TotalCurrentScore")!.Value;
+        // The game plays on and earns coins it cannot write yet; the save on disk is the last good one.
+        Assert.True(game.WaitFor(() => LastLogged(game.Output, "TotalCurrentScore") > kept + 5, 60), "the game stopped earning");
+        Assert.False(game.HasExited);
+        Assert.Equal(kept, SavedInt(dir, "TotalCurrentScore"));
+
+        File.Delete(filler);
+        Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") > kept, 30), "the coins were not written once space came back");
+        game.Interrupt();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
+        Assert.Contains("info: progress saved again", game.Output, StringComparison.Ordinal);
+        Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+        Assert.Null(Reopen(dir));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_save_folder_keeps_the_game_going_warns_once_and_saves_when_it_can()
+    {
+        string dir = Path.Combine(_root, "save");
+        var setUp = ProgramRun.Start(["--headless", "--frames", "3", "--level", "2", "--save-dir", dir]);
+        Assert.Equal(0, setUp.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dir, JsonFileStore.LockFileName)));
+
+        using (var readOnly = ReadOnly.Make(dir))
+        {
+            using var game = new RunningProgram(["--headless", "--autoplay", "--seed", "6", "--save-dir", dir, "--verbose"]);
+            Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress could not be saved", StringComparison.Ordinal), 60), "no warning about the read-only folder");
+            Assert.True(game.WaitFor(() => LastLogged(game.Output, "TotalCurrentScore") >= 5, 60), "the game stopped earning");
+            Assert.DoesNotContain("Another copy", game.Output, StringComparison.Ordinal);
+            Assert.Contains("CurrentLevelIndex:  2\n", game.Output, StringComparison.Ordinal);
+            Assert.Null(SavedInt(dir, "TotalCurrentScore"));
+
+            readOnly.Dispose();
+            Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 5, 30), "nothing was written once the folder was writable");
+            game.Interrupt();
+            Assert.Equal(0, game.ExitCode);
+            Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
+            Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+            Assert.Equal(2, SavedInt(dir, "CurrentLevelIndex") ?? 2);
+        }
+        Assert.Null(Reopen(dir));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_save_the_log_and_the_analytics_file_are_readable_by_the_user_only()
+    {
+        string dir = Path.Combine(_root, "new", "folder");
+        var r = ProgramRun.Start(["--headless", "--frames", "3", "--level", "2", "--save-dir", dir]);
+        Assert.Equal(0, r.ExitCode);
+        const UnixFileMode userRw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        foreach (var name in new[] { JsonFileStore.FileName, JsonFileStore.LockFileName, FileLog.FileName, "analytics.jsonl" })
+            Assert.Equal((name, userRw), (name, File.GetUnixFileMode(Path.Combine(dir, name))));
+        Assert.Equal(userRw | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+    }
+
+    // ---- helpers ----
+
+    private static int? SavedInt(string dir, string key)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(dir, JsonFileStore.FileName)));
+            return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static int LastLogged(string output, string trace)
+    {
+        var m = Regex.Matches(output, "^" + trace + "(-?[0-9]+)$", RegexOptions.Multiline);
+        return m.Count == 0 ? 0 : int.Parse(m[^1].Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    // What the next start would say about the save: null when it reads back cleanly.
+    private static string? Reopen(string dir)
+    {
+        using var store = JsonFileStore.Open(dir, new MemoryLog());
+        if (Directory.GetFiles(dir, "save.damaged-*").Length > 0) return "a save was set aside";
+        return store.StartupWarning ?? (File.Exists(Path.Combine(dir, JsonFileStore.TempFileName)) ? "a temp file survived" : null);
+    }
+
+    private static void Fill(string path)
+    {
+        var block = new byte[64 * 1024];
+        using var f = new FileStream(path, FileMode.Create);
+        try
+        {
+            while (true) { f.Write(block); f.Flush(); }
+        }
+        catch (IOException)
+        {
+            // The disk is full.
+        }
+    }
+}
+
+/// <summary>The real program running in the background, its console output collected.</summary>
+internal sealed class RunningProgram : IDisposable
+{
+    private readonly Process _p;
+    private readonly System.Text.StringBuilder _out = new();
+
+    public RunningProgram(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramRun.ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        _p = Process.Start(psi)!;
+        _p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.Append(e.Data).Append('\n'); };
+        _p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.Append("stderr: ").Append(e.Data).Append('\n'); };
+        _p.BeginOutputReadLine();
+        _p.BeginErrorReadLine();
+    }
+
+    public string Output { get { lock (_out) return _out.ToString(); } }
+    public bool HasExited => _p.HasExited;
+    public int ExitCode => _p.ExitCode;
+
+    /// <summary>Polls until the condition holds; false after <paramref name="seconds"/> or once the program has ended.</summary>
+    public bool WaitFor(Func<bool> condition, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition()) return true;
+            if (_p.HasExited) return condition();
+            Thread.Sleep(5);
+        }
+        return false;
+    }
+
+    /// <summary>Ctrl+C: the program finishes its frame, saves and ends.</summary>
+    public void Interrupt()
+    {
+        using (var kill = Process.Start("kill", ["-INT", _p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!_p.WaitForExit(30_000)) throw new TimeoutException("the program did not stop on Ctrl+C");
+        _p.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_p.HasExited) _p.Kill(entireProcessTree: true);
+        _p.WaitForExit();
+        _p.Dispose();
+    }
+}
+
+/// <summary>A test that needs Unix file modes.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    /// <summary>Skips on Windows.</summary>
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes only";
+    }
+}
+
+/// <summary>A test that mounts a small file system: Linux, as root, where mounting is allowed.</summary>
+public sealed class RootMountFactAttribute : FactAttribute
+{
+    /// <summary>Skips (reported as skipped, not passed) where a tmpfs cannot be mounted.</summary>
+    public RootMountFactAttribute()
+    {
+        if (!Mount.Available) Skip = "needs Linux, root and permission to mount a tmpfs";
+    }
+}
+
+/// <summary>Mounts for the disk faults; each undoes itself on dispose.</summary>
+internal sealed class Mount : IDisposable
+{
+    private readonly string _path;
+    private bool _mounted = true;
+
+    private Mount(string path) => _path = path;
+
+    private static bool? _available;
+
+    /// <summary>True when this process can mount and unmount a tmpfs.</summary>
+    public static bool Available => _available ??= Probe();
+
+    private static bool Probe()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.IsPrivilegedProcess) return false;
+        string dir = Path.Combine(Path.GetTempPath(), "woodhaul-mount-probe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            if (Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", dir) != 0) return false;
+            return Run("umount", dir) == 0;
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+
+    /// <summary>A tmpfs of <paramref name="size"/> (mount's notation) at a new folder.</summary>
+    public static Mount Tmpfs(string path, string size)
+    {
+        Directory.CreateDirectory(path);
+        if (Run("mount", "-t", "tmpfs", "-o", "size=" + size + ",mode=0700", "tmpfs", path) != 0) throw new InvalidOperationException("mount failed");
+        return new Mount(path);
+    }
+
+    /// <summary>The folder bound onto itself read-only.</summary>
+    public static Mount ReadOnlyBind(string path)
+    {
+        if (Run("mount", "--bind", path, path) != 0) throw new InvalidOperationException("bind mount failed");
+        var m = new Mount(path);
+        if (Run("mount", "-o", "remount,bind,ro", path) != 0)
+        {
+            m.Dispose();
+            throw new InvalidOperationException("read-only remount failed");
+        }
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (!_mounted) return;
+        _mounted = false;
+        // A program that still has files open there keeps the mount busy; lazily detach it then.
+        if (Run("umount", _path) != 0) Run("umount", "-l", _path);
+    }
+
+    internal static int Run(string file, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+}
+
+/// <summary>A save folder made read-only: a read-only mount as root (whom modes do not stop), else mode 0500.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+internal sealed class ReadOnly : IDisposable
+{
+    private readonly string _path;
+    private readonly Mount? _mount;
+    private bool _done;
+
+    private ReadOnly(string path, Mount? mount)
+    {
+        _path = path;
+        _mount = mount;
+    }
+
+    public static ReadOnly Make(string path)
+    {
+        if (Environment.IsPrivilegedProcess)
+        {
+            if (!Mount.Available) throw new InvalidOperationException("as root a read-only folder needs a read-only mount");
+            return new ReadOnly(path, Mount.ReadOnlyBind(path));
+        }
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new ReadOnly(path, null);
+    }
+
+    public void Dispose()
+    {
+        if (_done) return;
+        _done = true;
+        if (_mount != null) _mount.Dispose();
+        else File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }

@@ -227,9 +227,11 @@ public sealed class JsonFileStore : IStore, IDisposable
             _lock = OpenLock(FileAccess.ReadWrite, FileMode.OpenOrCreate);
             return LockResult.Held;
         }
-        catch (UnauthorizedAccessException e)
+        catch (IOException e) when (IsLockConflict(e)) { return LockResult.HeldByOther; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A read-only folder with a lock file already there: a lock needs only a readable handle.
+            // A read-only folder (its mode or a read-only mount) with a lock file already there:
+            // a lock needs only a readable handle.
             try
             {
                 if (File.Exists(_lockPath))
@@ -243,12 +245,6 @@ public sealed class JsonFileStore : IStore, IDisposable
             error = e.Message;
             return LockResult.Failed;
         }
-        catch (IOException e) when (IsLockConflict(e)) { return LockResult.HeldByOther; }
-        catch (IOException e)
-        {
-            error = e.Message;
-            return LockResult.Failed;
-        }
     }
 
     private FileStream OpenLock(FileAccess access, FileMode mode)
@@ -258,9 +254,11 @@ public sealed class JsonFileStore : IStore, IDisposable
         return new FileStream(_lockPath, options);
     }
 
-    // EWOULDBLOCK from the advisory lock on Unix (11), a sharing violation on Windows (32).
-    private bool IsLockConflict(IOException e) =>
-        e.GetType() == typeof(IOException) && ((e.HResult & 0xFFFF) is 11 or 32 || File.Exists(_lockPath));
+    // EWOULDBLOCK from the advisory lock (11 on Linux, 35 on macOS), a sharing or lock violation on
+    // Windows (32, 33). Nothing else is: a read-only file system (30) with a lock file left by an
+    // earlier run is not another copy of the game.
+    private static bool IsLockConflict(IOException e) =>
+        e.GetType() == typeof(IOException) && (e.HResult & 0xFFFF) is 11 or 32 or 33 or 35;
 
     private void DeleteLeftoverTemp()
     {
