@@ -98,6 +98,11 @@ public static class TreeTemplates
             var shade = (i & 1) == 0 ? leaves : LookKit.Darker(leaves, 0.88f);
             var piece = LookKit.Part(scene, "Piece", trunk.Transform, new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r),
                 Shape.Sphere, new Vector3(size, size, size), shade);
+            // Its branch back to the trunk: a broken-off piece flies as wood with its leaves.
+            float reach = r + kind.TrunkDiameter * 0.25f;
+            var branch = LookKit.Part(scene, "Branch", piece.Transform, new Vector3(-MathF.Cos(a) * reach * 0.5f, -size * 0.12f, -MathF.Sin(a) * reach * 0.5f),
+                Shape.Cylinder, new Vector3(kind.TrunkDiameter * 0.32f, reach, kind.TrunkDiameter * 0.32f), Color(kind.TrunkColor));
+            branch.Transform.LocalRotation = Euler.ToQuaternion(0f, -a * (180f / MathF.PI), 90f);
             tree.parts.Add(piece.Transform);
         }
         return tree;
