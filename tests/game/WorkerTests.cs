@@ -64,6 +64,28 @@ public sealed class WorkerTests
     }
 
     [Fact]
+    public void A_worker_walking_back_with_trigger_colliders_keeps_its_feet_on_the_ground()
+    {
+        var h = Bare(crew: 2);
+        SetState(GameStat.PLAYING);
+        var tree = AddTree(h, new Vector3(2.5f, 0f, -4f), health: 1);
+        var w = Truck.workers[0];
+        Assert.True(h.RunUntil(() => w.workerState == WorkerState.JOB, 5f));
+        // Stand it on the ground well away from the truck, so the walk back is a long one.
+        w.Transform.Position = new Vector3(2.5f, 0f, -9f);
+        Assert.True(h.RunUntil(() => w.workerState == WorkerState.COME, 5f));
+        Assert.All(w.myCollider, c => Assert.True(c.IsTrigger));
+        float lowest = w.Transform.Position.Y;
+        while (w.workerState == WorkerState.COME && h.Time < 20)
+        {
+            h.Step();
+            if (w.workerState == WorkerState.COME) lowest = Math.Min(lowest, w.Transform.Position.Y);
+        }
+        Assert.Equal(WorkerState.DISABLE, w.workerState);
+        Assert.True(lowest > -0.01f, $"the worker sank to {lowest} on the way back");
+    }
+
+    [Fact]
     public void A_felled_tree_with_another_in_sight_sends_the_worker_on_from_where_it_stands()
     {
         var h = Bare(crew: 2);

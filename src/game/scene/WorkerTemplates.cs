@@ -16,6 +16,9 @@ public static class WorkerTemplates
     /// <summary>The physics layer of the crew.</summary>
     public const int CrewLayer = 2;
 
+    /// <summary>The layer of a worker's feet, which meet the ground and nothing else.</summary>
+    public const int FeetLayer = 9;
+
     /// <summary>The log that stacks in a bag: a short brown cylinder lying across the back.</summary>
     public static ObjectTemplate Log(WorkerConfig cfg) => new("Log", scene =>
     {
@@ -93,6 +96,16 @@ public static class WorkerTemplates
         capsule.Radius = cfg.Radius;
         capsule.Height = cfg.Height;
         capsule.Center = new Vector3(0f, cfg.Height / 2f, 0f);
+
+        // The body's own colliders turn into triggers while the worker walks back to its seat; the
+        // feet stay solid against the ground so the walk back does not sink into it.
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != LevelBuilder.WorldLayer) scene.Physics.IgnoreLayerCollision(FeetLayer, layer, true);
+        var feet = scene.CreateObject("Feet", root.Transform);
+        feet.Layer = FeetLayer;
+        var foot = feet.AddComponent<SphereCollider>();
+        foot.Radius = cfg.Radius * 0.6f;
+        foot.Center = new Vector3(0f, cfg.Radius * 0.6f, 0f);
 
         animator = root.AddComponent<AnimationController>();
         animator.AddState(new AnimationState("Walk", cfg.WalkLength, loop: true));
