@@ -132,4 +132,21 @@ public sealed class TruckDrivingTests
         Assert.Equal(20f, e.X, 1);
         Assert.Equal(40f, e.Y, 1);
     }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    public void The_level_edge_holds_the_truck_on_the_ground(float x, float y)
+    {
+        var h = Shipped();
+        SetState(GameStat.PLAYING);
+        h.SetJoystick(x, y);
+        h.RunFor(15f);
+        var p = Truck.Transform.Position;
+        // Level 1's ground is 44 wide and 100 long about (0, 0, 35).
+        Assert.InRange(p.X, -22f, 22f);
+        Assert.InRange(p.Z, 35f - 50f, 35f + 50f);
+        Assert.InRange(p.Y, -0.5f, 2f);
+    }
 }

@@ -82,6 +82,22 @@ public static class LevelBuilder
             new Vector3(size.X, 1f, size.Z), Color(world.GroundColor));
         ground.Layer = WorldLayer;
         ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
+
+        // Unseen walls along the ground's edges keep the truck and the crew on the level.
+        var c = V3(layout.GroundCenter);
+        const float height = 3f, thick = 1f;
+        Wall(scene, parent, c + new Vector3(0f, height / 2f, size.Z / 2f + thick / 2f), new Vector3(size.X + 2f * thick, height, thick));
+        Wall(scene, parent, c + new Vector3(0f, height / 2f, -size.Z / 2f - thick / 2f), new Vector3(size.X + 2f * thick, height, thick));
+        Wall(scene, parent, c + new Vector3(size.X / 2f + thick / 2f, height / 2f, 0f), new Vector3(thick, height, size.Z));
+        Wall(scene, parent, c + new Vector3(-size.X / 2f - thick / 2f, height / 2f, 0f), new Vector3(thick, height, size.Z));
+    }
+
+    private static void Wall(Scene scene, Transform parent, Vector3 at, Vector3 size)
+    {
+        var wall = scene.CreateObject("EdgeWall", parent);
+        wall.Layer = WorldLayer;
+        wall.Transform.LocalPosition = at;
+        wall.AddComponent<BoxCollider>().Size = size;
     }
 
     // The road is drawn as flat strips between consecutive points, with a joint at each bend.
