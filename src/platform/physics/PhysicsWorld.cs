@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderShape> _shapes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private bool _dirty;
+    private bool _bodyOrderStale;
     private bool _disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -322,8 +323,12 @@ public sealed partial class PhysicsWorld : IDisposable
             b.SetComponent(b.NextComponent);
             int depth = 0;
             for (var t = b.Owner.Transform.Parent; t != null; t = t.Parent) depth++;
-            b.Depth = depth;
+            if (depth != b.Depth) { b.Depth = depth; _bodyOrderStale = true; }
         }
+        // The keys (depth, serial) are unique, so a list with no new body and no changed depth is
+        // still in order: removals keep it. A piece breaking off needs no re-sort of every tree.
+        if (!_bodyOrderStale) return;
+        _bodyOrderStale = false;
         _bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Owner.Serial.CompareTo(y.Owner.Serial));
     }
 
@@ -333,6 +338,7 @@ public sealed partial class PhysicsWorld : IDisposable
         b = new PhysicsBody(_world, o);
         _byOwner.Add(o, b);
         _bodies.Add(b);
+        _bodyOrderStale = true;
         return b;
     }
 
