@@ -23,9 +23,9 @@ public static class Program
     private const float TrunkLength = 7f;
 
     /// <summary>One level's knobs.</summary>
-    private sealed record Spec(int Index, string About, float Length, int Clusters, float T2Share, float T3Share, float Wind, float FallingAngle, int FinalHealth);
+    private sealed record Plan(int Index, string About, float Length, int Clusters, float T2Share, float T3Share, float Wind, float FallingAngle, int FinalHealth);
 
-    private static readonly Spec[] Specs =
+    private static readonly Plan[] Plans =
     [
         new(0, "Looping back: a long mixed wood before the endless levels", 132f, 10, 0.40f, 0.35f, 8f, 24f, 60),
         new(2, "Birch bend: the road swings round a copse", 68f, 6, 0.30f, 0.10f, 5f, 38f, 35),
@@ -50,10 +50,10 @@ public static class Program
             Console.Error.WriteLine("levelgen: no folder " + levels + "; run from the repository root or pass the content folder");
             return 2;
         }
-        foreach (var spec in Specs)
+        foreach (var plan in Plans)
         {
-            string path = Path.Combine(levels, spec.Index.ToString("00", CultureInfo.InvariantCulture) + ".json");
-            File.WriteAllText(path, Build(spec));
+            string path = Path.Combine(levels, plan.Index.ToString("00", CultureInfo.InvariantCulture) + ".json");
+            File.WriteAllText(path, Build(plan));
             Console.WriteLine("levelgen: wrote " + path);
         }
         return 0;
@@ -61,7 +61,7 @@ public static class Program
 
     private sealed record Tree(string Tier, float X, float Z);
 
-    private static string Build(Spec s)
+    private static string Build(Plan s)
     {
         var rng = new Random(7919 * (s.Index + 1));
         float finalZ = s.Length;
@@ -119,7 +119,7 @@ public static class Program
         return n;
     }
 
-    private static string PickTier(Random rng, Spec s)
+    private static string PickTier(Random rng, Plan s)
     {
         double r = rng.NextDouble();
         if (r < s.T3Share) return "T3";
@@ -173,7 +173,7 @@ public static class Program
 
     private static int TreeHealth(string tier) => tier switch { "T3" => 14, "T2" => 10, _ => 6 };
 
-    private static string Json(Spec s, List<(float X, float Z)> road, List<Tree> trees, (float X, float Z) cabin, float cabinSide, float finalZ)
+    private static string Json(Plan s, List<(float X, float Z)> road, List<Tree> trees, (float X, float Z) cabin, float cabinSide, float finalZ)
     {
         var c = CultureInfo.InvariantCulture;
         string F(float v) => v.ToString("0.##", c);

@@ -85,19 +85,19 @@ public static class UiBuilder
         canvasObject.AddComponent<ScreenSetUp>();
     }
 
-    private static void BuildElement(SceneContext ctx, ScreenElementSpec spec, Transform parent, Dictionary<string, SceneObject> built)
+    private static void BuildElement(SceneContext ctx, ScreenElementSpec element, Transform parent, Dictionary<string, SceneObject> built)
     {
-        var obj = ctx.Scene.CreateObject(spec.Name, parent);
+        var obj = ctx.Scene.CreateObject(element.Name, parent);
         var rect = obj.AddComponent<ScreenElement>();
-        rect.Anchor = spec.Anchor;
-        rect.Pivot = spec.Pivot;
-        rect.Size = spec.Size;
-        rect.AnchoredPosition = spec.Position;
-        rect.Stretch = spec.Stretch;
-        obj.Transform.LocalScale = spec.Scale;
-        if (spec.Rotation != 0f) obj.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, spec.Rotation);
+        rect.Anchor = element.Anchor;
+        rect.Pivot = element.Pivot;
+        rect.Size = element.Size;
+        rect.AnchoredPosition = element.Position;
+        rect.Stretch = element.Stretch;
+        obj.Transform.LocalScale = element.Scale;
+        if (element.Rotation != 0f) obj.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, element.Rotation);
 
-        if (spec.Image is { } img)
+        if (element.Image is { } img)
         {
             var image = obj.AddComponent<Image>();
             image.Sprite = img.Sprite == null ? null : new Sprite(img.Sprite);
@@ -105,7 +105,7 @@ public static class UiBuilder
             image.FillAmount = img.FillAmount;
             image.FillMethod = img.FillMethod;
         }
-        if (spec.Text is { } txt)
+        if (element.Text is { } txt)
         {
             Text text = txt.Styled ? obj.AddComponent<StyledText>() : obj.AddComponent<Text>();
             text.Value = txt.Value;
@@ -114,17 +114,17 @@ public static class UiBuilder
             text.Align = txt.Align;
             if (text is StyledText styled) styled.OutlineColor = txt.OutlineColor;
         }
-        if (spec.Button is { } handler)
+        if (element.Button is { } handler)
         {
             var button = obj.AddComponent<Button>();
-            button.Interactable = spec.Interactable;
+            button.Interactable = element.Interactable;
             button.OnClick += Bind(ctx, handler);
         }
-        if (spec.Joystick) obj.AddComponent<Joystick>();
+        if (element.Joystick) obj.AddComponent<Joystick>();
 
-        built[spec.Name] = obj;
-        foreach (var child in spec.Children) BuildElement(ctx, child, obj.Transform, built);
-        if (!spec.Active) obj.SetActive(false);
+        built[element.Name] = obj;
+        foreach (var child in element.Children) BuildElement(ctx, child, obj.Transform, built);
+        if (!element.Active) obj.SetActive(false);
     }
 
     private static Action Bind(SceneContext ctx, string name)
