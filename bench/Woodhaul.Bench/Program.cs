@@ -13,6 +13,13 @@ internal static class Program
 {
     private const string Command = "bash bench/run.sh";
     private static int _runs = 5;
+    private static string _loadAtStart = Load();
+
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "n/a"; }
+    }
 
     public static int Main(string[] args)
     {
@@ -70,7 +77,8 @@ internal static class Program
                 if (line.StartsWith("model name", StringComparison.Ordinal)) { cpu = line[(line.IndexOf(':') + 1)..].Trim(); break; }
         }
         catch (IOException) { }
-        return $"{cpu}, {Environment.ProcessorCount} threads, .NET {Environment.Version}, Release build, single-threaded physics";
+        return $"{cpu}, {Environment.ProcessorCount} threads, .NET {Environment.Version}, Release build, single-threaded physics; " +
+            $"load average {_loadAtStart} at the start and {Load()} at the end (other work on the machine adds to the spread)";
     }
 
     private static List<double> Repeat(int runs, Func<double> one)
