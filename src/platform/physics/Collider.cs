@@ -34,7 +34,7 @@ public abstract class Collider : Component
     /// <summary>Bumps when a size, radius, offset or point list is set; the shape is rebuilt before the next step.</summary>
     internal int GeometryVersion;
     internal ColliderShape? Shape;
-    internal int LiveIndex = -1;
+    internal bool SyncQueued;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => Scene.Physics.ColliderChanged(this);

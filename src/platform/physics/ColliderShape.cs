@@ -53,8 +53,6 @@ internal sealed class ColliderShape : RigidBodyShape
     public int Layer;
     /// <summary>Transform version of the collider's object when its pose was last taken.</summary>
     public int PoseVersion = int.MinValue;
-    /// <summary>Mark used while the world matches shapes to live colliders.</summary>
-    public bool Keep;
 
     /// <summary>True when the collider's fields (or the look standing in for a mesh) changed since the geometry was read.</summary>
     public bool GeometryChanged()

@@ -46,8 +46,10 @@ internal sealed class PhysicsBody
     /// <summary>A static collider body that moved in consecutive steps and is now driven as a kinematic body.</summary>
     public bool Follows;
     private bool _movedLastStep;
-    internal bool Seen;
-    internal RigidBody? NextComponent;
+    /// <summary>Waiting in the world's queue for its rigid body and shapes to be looked at again.</summary>
+    internal bool Queued;
+    /// <summary>Owner's parent when the depth was taken; another one means the body may be out of order.</summary>
+    internal Transform? Parent;
     internal int Depth;
 
     public bool IsDynamic => Component != null && !Component.IsKinematic;

@@ -31,14 +31,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     // Bit b of _ignore[a] set: layers a and b do not collide.
     private readonly uint[] _ignore = new uint[32];
-    private readonly List<Collider> _liveColliders = new();
-    private readonly List<RigidBody> _liveBodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<ColliderShape> _shapes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<Collider> _queuedColliders = new();
+    private readonly List<RigidBody> _queuedRigidBodies = new();
+    private readonly List<PhysicsBody> _queuedBodies = new();
+    private readonly List<Transform> _walk = new();
     private bool _dirty;
-    private bool _bodyOrderStale;
+    private bool _depthsStale;
     private bool _disposed;
 
     internal PhysicsWorld(Scene scene)
@@ -93,24 +95,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>
     public int BodyCount { get { EnsureSynced(); return _bodies.Count; } }
 
+    /// <summary>The bodies in step order, parents before children (for tests).</summary>
+    internal IReadOnlyList<PhysicsBody> Bodies { get { EnsureSynced(); return _bodies; } }
+
     // ---- notifications from components ----
 
-    internal void ColliderChanged(Collider c)
-    {
-        if (c.LiveIndex < 0 && c.Created && c.IsActiveAndEnabled)
-        {
-            c.LiveIndex = _liveColliders.Count;
-            _liveColliders.Add(c);
-        }
-        _dirty = true;
-    }
+    internal void ColliderChanged(Collider c) => QueueCollider(c);
 
-    internal void ColliderRemoved(Collider c)
-    {
-        SwapRemove(_liveColliders, c.LiveIndex, static (x, i) => x.LiveIndex = i);
-        c.LiveIndex = -1;
-        _dirty = true;
-    }
+    internal void ColliderRemoved(Collider c) => QueueCollider(c);
 
     internal void ColliderTriggerChanged(Collider c)
     {
@@ -121,22 +113,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    internal void BodyChanged(RigidBody b)
-    {
-        if (b.LiveIndex < 0 && b.Created && b.IsActiveAndEnabled)
-        {
-            b.LiveIndex = _liveBodies.Count;
-            _liveBodies.Add(b);
-        }
-        _dirty = true;
-    }
+    internal void BodyChanged(RigidBody b) => QueueSubtree(b);
 
-    internal void BodyRemoved(RigidBody b)
-    {
-        SwapRemove(_liveBodies, b.LiveIndex, static (x, i) => x.LiveIndex = i);
-        b.LiveIndex = -1;
-        _dirty = true;
-    }
+    internal void BodyRemoved(RigidBody b) => QueueSubtree(b);
 
     internal void KinematicChanged(RigidBody b)
     {
@@ -156,18 +135,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 ResetContacts(s.Owner);
             }
         }
-    }
-
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
-    {
-        if (index < 0 || index >= list.Count) return;
-        int last = list.Count - 1;
-        if (index != last)
-        {
-            list[index] = list[last];
-            setIndex(list[index], index);
-        }
-        list.RemoveAt(last);
     }
 
     private static bool IsLive(Component c) => c.Created && c.IsActiveAndEnabled;
@@ -260,7 +227,13 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.Version != s.PoseVersion)
             {
                 s.PoseVersion = t.Version;
-                if (FindBody(s.Collider) != s.Owner) { _dirty = true; continue; } // moved under another parent
+                if (s.Collider.SceneObject == s.Owner.Owner && t.Parent != s.Owner.Parent)
+                {
+                    _depthsStale = true;
+                    _dirty = true;
+                }
+                // Moved under another parent: it may belong to another body now.
+                if (FindBody(s.Collider) != s.Owner) { QueueCollider(s.Collider); _depthsStale = true; continue; }
                 ComputePose(s.Collider, s.Owner, out var pos, out var rot, out var scale);
                 changed |= s.SetPose(pos, rot, scale);
             }
@@ -275,70 +248,144 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- bookkeeping between components and the engine ----
 
+    // Only what changed is brought up to date: a collider or rigid body that came, went or moved
+    // in the hierarchy queues itself (a rigid body queues the colliders below it), and only the
+    // bodies those touch are looked at again. A piece breaking off costs the same in any wood.
     private void EnsureSynced()
     {
         if (!_dirty || _disposed) return;
         _dirty = false;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _queuedRigidBodies.Count; i++)
         {
-            _bodies[i].Seen = false;
-            _bodies[i].NextComponent = null;
+            var rbq = _queuedRigidBodies[i];
+            rbq.SyncQueued = false;
+            var o = rbq.SceneObject;
+            if (FirstLiveRigidBody(o) != null) QueueBody(GetOrCreateBody(o));
+            else if (_byOwner.TryGetValue(o, out var b)) QueueBody(b);
         }
-        for (int i = 0; i < _liveBodies.Count; i++)
+        _queuedRigidBodies.Clear();
+        for (int i = 0; i < _queuedColliders.Count; i++)
         {
-            var rb = _liveBodies[i];
-            if (!IsLive(rb)) continue;
-            var b = GetOrCreateBody(rb.SceneObject);
-            b.NextComponent ??= rb;
-            b.Seen = true;
-        }
-        for (int i = 0; i < _shapes.Count; i++) _shapes[i].Keep = false;
-        for (int i = 0; i < _liveColliders.Count; i++)
-        {
-            var c = _liveColliders[i];
-            if (!IsLive(c)) continue;
-            var body = BodyFor(c);
-            body.Seen = true;
-            if (c.Shape is { } s)
+            var c = _queuedColliders[i];
+            c.SyncQueued = false;
+            var s = c.Shape;
+            if (!IsLive(c))
             {
-                if (s.Owner == body) { s.Keep = true; continue; }
+                if (s != null) { QueueBody(s.Owner); RemoveShape(s); }
+                continue;
+            }
+            var body = BodyFor(c);
+            if (s != null)
+            {
+                if (s.Owner == body) continue;
+                QueueBody(s.Owner);
                 RemoveShape(s);
             }
             AddShape(c, body);
         }
-        for (int i = _shapes.Count - 1; i >= 0; i--)
-            if (!_shapes[i].Keep) RemoveShape(_shapes[i]);
-        for (int i = _bodies.Count - 1; i >= 0; i--)
+        _queuedColliders.Clear();
+        for (int i = 0; i < _queuedBodies.Count; i++)
         {
-            var b = _bodies[i];
-            if (!b.Seen)
+            var b = _queuedBodies[i];
+            b.Queued = false;
+            var rb = FirstLiveRigidBody(b.Owner);
+            if (rb == null && b.Shapes.Count == 0)
             {
                 b.SetComponent(null);
                 WakeTouching(b.Body);
                 _world.Remove(b.Body);
                 _byOwner.Remove(b.Owner);
-                _bodies.RemoveAt(i);
+                _bodies.Remove(b);
                 continue;
             }
-            b.SetComponent(b.NextComponent);
-            int depth = 0;
-            for (var t = b.Owner.Transform.Parent; t != null; t = t.Parent) depth++;
-            if (depth != b.Depth) { b.Depth = depth; _bodyOrderStale = true; }
+            b.SetComponent(rb);
         }
-        // The keys (depth, serial) are unique, so a list with no new body and no changed depth is
-        // still in order: removals keep it. A piece breaking off needs no re-sort of every tree.
-        if (!_bodyOrderStale) return;
-        _bodyOrderStale = false;
-        _bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Owner.Serial.CompareTo(y.Owner.Serial));
+        _queuedBodies.Clear();
+        if (!_depthsStale) return;
+        // Something moved in the hierarchy: parents must still come before their children.
+        _depthsStale = false;
+        bool reorder = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Parent = b.Owner.Transform.Parent;
+            int depth = DepthOf(b.Owner);
+            if (depth != b.Depth) { b.Depth = depth; reorder = true; }
+        }
+        if (reorder) _bodies.Sort(static (x, y) => CompareOrder(x, y));
+    }
+
+    private static int DepthOf(SceneObject o)
+    {
+        int depth = 0;
+        for (var t = o.Transform.Parent; t != null; t = t.Parent) depth++;
+        return depth;
+    }
+
+    // Bodies are kept by depth, then creation: parents before children, the same order every run.
+    private static int CompareOrder(PhysicsBody x, PhysicsBody y) =>
+        x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Owner.Serial.CompareTo(y.Owner.Serial);
+
+    private void QueueCollider(Collider c)
+    {
+        _dirty = true;
+        if (c.SyncQueued) return;
+        c.SyncQueued = true;
+        _queuedColliders.Add(c);
+    }
+
+    private void QueueBody(PhysicsBody b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _queuedBodies.Add(b);
+    }
+
+    /// <summary>Queues the rigid body's object and every collider at or below it: their body may have changed.</summary>
+    private void QueueSubtree(RigidBody rb)
+    {
+        _dirty = true;
+        if (!rb.SyncQueued)
+        {
+            rb.SyncQueued = true;
+            _queuedRigidBodies.Add(rb);
+        }
+        _walk.Clear();
+        _walk.Add(rb.Transform);
+        while (_walk.Count > 0)
+        {
+            var t = _walk[^1];
+            _walk.RemoveAt(_walk.Count - 1);
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider c) QueueCollider(c);
+            var children = t.Children;
+            for (int i = 0; i < children.Count; i++) _walk.Add(children[i]);
+        }
+    }
+
+    private static RigidBody? FirstLiveRigidBody(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RigidBody rb && IsLive(rb)) return rb;
+        return null;
     }
 
     private PhysicsBody GetOrCreateBody(SceneObject o)
     {
         if (_byOwner.TryGetValue(o, out var b)) return b;
-        b = new PhysicsBody(_world, o);
+        b = new PhysicsBody(_world, o) { Depth = DepthOf(o), Parent = o.Transform.Parent };
         _byOwner.Add(o, b);
-        _bodies.Add(b);
-        _bodyOrderStale = true;
+        int lo = 0, hi = _bodies.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (CompareOrder(_bodies[mid], b) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        _bodies.Insert(lo, b);
+        QueueBody(b);
         return b;
     }
 
@@ -357,10 +404,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsBody BodyFor(Collider c)
     {
         var rb = FindRigidBody(c.SceneObject);
-        if (rb == null) return GetOrCreateBody(c.SceneObject);
-        var b = GetOrCreateBody(rb.SceneObject);
-        b.NextComponent ??= rb;
-        b.Seen = true;
+        var b = GetOrCreateBody(rb != null ? rb.SceneObject : c.SceneObject);
+        QueueBody(b);
         return b;
     }
 
@@ -392,7 +437,6 @@ public sealed partial class PhysicsWorld : IDisposable
         ComputePose(c, body, out var pos, out var rot, out var scale);
         s.SetPose(pos, rot, scale);
         s.PoseVersion = c.SceneObject.Transform.Version;
-        s.Keep = true;
         c.Shape = s;
         body.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(s);

@@ -38,7 +38,7 @@ public sealed class RigidBody : Component
     public FrozenAxes Constraints;
 
     internal PhysicsBody? Body;
-    internal int LiveIndex = -1;
+    internal bool SyncQueued;
 
     /// <summary>Kinematic bodies ignore forces and follow their transform.</summary>
     public bool IsKinematic
