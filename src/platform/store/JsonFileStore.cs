@@ -479,8 +479,9 @@ public sealed class JsonFileStore : IStore, IDisposable
             // The data must be on the disk before the rename makes it the save.
             fs.Flush(flushToDisk: true);
         }
-        // rename(2) replaces the old save in one step.
+        // rename(2) replaces the old save in one step; flushing the folder makes the rename itself durable.
         File.Move(_tempPath, _savePath, overwrite: true);
+        DirectorySync.Flush(Folder);
     }
 
     private void Serialize()
