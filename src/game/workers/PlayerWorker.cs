@@ -1,4 +1,3 @@
-using System.Collections;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -8,54 +7,14 @@ namespace Woodhaul.Game;
 /// the player holds the truck still; rides as soon as the joystick moves. Its frame hook runs in
 /// every game state.
 /// </summary>
-public sealed class PlayerWorker : Component, ILogCarrier
+public sealed class PlayerWorker : CrewMember
 {
-    /// <summary>Current state (GO is its riding state).</summary>
-    public WorkerState workerState = WorkerState.DISABLE;
-    /// <summary>The worker's own rigid body.</summary>
-    public RigidBody? rb;
-    /// <summary>The tree being chopped; empty while riding.</summary>
-    public Transform? Target;
-    /// <summary>The body colliders.</summary>
-    public Collider[] myCollider = Array.Empty<Collider>();
-    /// <summary>The animation ("Move", "Walk", "Cut").</summary>
-    public AnimationController? workerAnimator;
-    /// <summary>Seat index; 0 for the lead worker.</summary>
-    public int mySeatNumber;
-    /// <summary>Logs in the bag.</summary>
-    public List<SceneObject> BagCubeObjects = new();
-    /// <summary>Logs waiting to be unloaded.</summary>
-    public List<SceneObject> CashOutObjects = new();
-    /// <summary>The bag layout.</summary>
-    public BagSettingClass bagSetting = new();
-    /// <summary>The bag has reached its capacity.</summary>
-    public bool isBagFull;
     /// <summary>The lead worker's own sensor: the trees in reach.</summary>
     public ProximitySensor? sensor;
     /// <summary>Joystick magnitude below which the truck counts as standing still.</summary>
     public float minimumMovementForChop = 0.1f;
     /// <summary>What <see cref="sensor"/> detected this frame, in its order.</summary>
     public List<SceneObject> detectedObjects = new();
-    /// <summary>Set when the finale line-up place is reached; stops the frame hook.</summary>
-    public bool isplayerReachedDestination;
-
-    private bool _unloading;
-
-    List<SceneObject> ILogCarrier.Bag => BagCubeObjects;
-    List<SceneObject> ILogCarrier.CashOutList => CashOutObjects;
-    BagSettingClass ILogCarrier.Layout => bagSetting;
-    bool ILogCarrier.BagFull { get => isBagFull; set => isBagFull = value; }
-    bool ILogCarrier.Unloading { get => _unloading; set => _unloading = value; }
-    Component ILogCarrier.Owner => this;
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        CrewPose.SetCollidersEnabled(myCollider, false);
-        Transform.LookAt(Transform.Position + System.Numerics.Vector3.UnitZ);
-        MakeItSeat();
-        if (rb != null) rb = GetComponent<RigidBody>();
-    }
 
     /// <inheritdoc/>
     protected override void OnFrame()
@@ -114,7 +73,7 @@ public sealed class PlayerWorker : Component, ILogCarrier
     }
 
     /// <summary>Seat pose: at seat 0, facing the joystick, kinematic, colliders off; "Move" is left alone.</summary>
-    public void MakeItSeat()
+    public override void MakeItSeat()
     {
         var seat = CrewPose.Seat(mySeatNumber);
         if (seat != null) Transform.Position = seat.Position;
@@ -135,14 +94,6 @@ public sealed class PlayerWorker : Component, ILogCarrier
         workerAnimator?.Play("Walk", -1, 0f);
     }
 
-    /// <summary>Walks from where it stands.</summary>
-    public void MakeItWalkDirect()
-    {
-        CrewPose.SetCollidersEnabled(myCollider, true);
-        if (rb != null) rb.IsKinematic = false;
-        workerAnimator?.Play("Walk", -1, 0f);
-    }
-
     /// <summary>Chops <see cref="Target"/>: faces it at own height and plays "Cut" from its start.</summary>
     public void MakeItCut()
     {
@@ -150,39 +101,6 @@ public sealed class PlayerWorker : Component, ILogCarrier
         if (Target.IsLive()) CrewPose.FaceAtOwnHeight(Transform, Target!.Position);
         workerAnimator?.Play("Cut", -1, 0f);
     }
-
-    /// <summary>Makes every body collider a trigger.</summary>
-    public void MakeColliderTrigger() => CrewPose.SetTriggers(myCollider, true);
-
-    /// <summary>Makes every body collider solid.</summary>
-    public void MakeTriggerCollider() => CrewPose.SetTriggers(myCollider, false);
-
-    /// <summary>One hit on the target tree (chop animation event).</summary>
-    public void DoDamageToTarget()
-    {
-        if (!Target.IsLive() || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
-        var tree = Target.SceneObject.GetComponent<ItemPick>();
-        tree?.DoDamagePlayer(CrewPose.HitDamage, Transform);
-    }
-
-    /// <summary>Freezes the worker at its finale line-up place.</summary>
-    public void StopWalkGameComleted()
-    {
-        isplayerReachedDestination = true;
-        workerAnimator?.SetFloat("Move", 0f);
-    }
-
-    /// <summary>Puts logs into the bag.</summary>
-    public void AddNewObjectInCube(int stackCount) => LogBag.AddNewObjectInCube(this, stackCount);
-
-    /// <summary>Unloads the bag at the cabin during play; coin pop-ups at the truck.</summary>
-    public IEnumerator CashOut(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: false);
-
-    /// <summary>Unloads the bag outside play; coin pop-ups at the cabin.</summary>
-    public IEnumerator CashOut2(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: true);
-
-    /// <summary>True when an unloading started now would pay something.</summary>
-    public bool HasLogsToUnload => LogBag.HasLogsToUnload(this);
 
     /// <summary>As the AI worker's, with the riding pose and a kinematic body at the end.</summary>
     public void Setup(Transform target)
@@ -235,6 +153,6 @@ public sealed class PlayerWorker : Component, ILogCarrier
         workerState = WorkerState.GO;
     }
 
-    /// <summary>Clears the local rotation.</summary>
-    public void SetupAutoMoveRotation() => Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    /// <inheritdoc/>
+    protected override void Hit(ItemPick tree, int damage) => tree.DoDamagePlayer(damage, Transform);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -13,59 +12,20 @@ namespace Woodhaul.Game;
 /// list; an empty target counts as not seen. So a worker left without a tree (in the big-tree phase,
 /// say) that is beyond the leash distance walks back instead of waiting out there.
 /// </remarks>
-public sealed class PlayerWorkerAI : Component, ILogCarrier
+public sealed class PlayerWorkerAI : CrewMember
 {
     /// <summary>Walking stop distance.</summary>
     public const float StopDistance = 0.5f;
     /// <summary>Joystick magnitude above which "Move" follows the joystick for a worker off its seat.</summary>
     public const float MoveThreshold = 0.1f;
 
-    /// <summary>Current state.</summary>
-    public WorkerState workerState = WorkerState.DISABLE;
-    /// <summary>The worker's own rigid body.</summary>
-    public RigidBody? rb;
-    /// <summary>What the worker walks to or chops: a tree, or its seat while coming back.</summary>
-    public Transform? Target;
-    /// <summary>The body colliders.</summary>
-    public Collider[] myCollider = Array.Empty<Collider>();
-    /// <summary>The animation ("Move", "Walk", "Cut").</summary>
-    public AnimationController? workerAnimator;
-    /// <summary>Index of its seat in the truck's seat list.</summary>
-    public int mySeatNumber;
-    /// <summary>Logs in the bag.</summary>
-    public List<SceneObject> BagCubeObjects = new();
-    /// <summary>Logs waiting to be unloaded.</summary>
-    public List<SceneObject> CashOutObjects = new();
-    /// <summary>The bag layout.</summary>
-    public BagSettingClass bagSetting = new();
-    /// <summary>The bag has reached its capacity.</summary>
-    public bool isBagFull;
     /// <summary>Work list of the nearest-tree search.</summary>
     public List<DetectedObjectSorting> detected = new();
-    /// <summary>Set when the finale line-up place is reached; stops the frame hook.</summary>
-    public bool isplayerReachedDestination;
 
     private readonly List<DetectedObjectSorting> _spareRecords = new();
-    private bool _unloading;
-
-    List<SceneObject> ILogCarrier.Bag => BagCubeObjects;
-    List<SceneObject> ILogCarrier.CashOutList => CashOutObjects;
-    BagSettingClass ILogCarrier.Layout => bagSetting;
-    bool ILogCarrier.BagFull { get => isBagFull; set => isBagFull = value; }
-    bool ILogCarrier.Unloading { get => _unloading; set => _unloading = value; }
-    Component ILogCarrier.Owner => this;
 
     private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance!.currentGameState : GameStat.START;
     private static bool Acting(GameStat s) => s is GameStat.PLAYING or GameStat.TREE or GameStat.FALL;
-
-    /// <inheritdoc/>
-    protected override void OnFirstFrame()
-    {
-        CrewPose.SetCollidersEnabled(myCollider, false);
-        Transform.LookAt(Transform.Position + System.Numerics.Vector3.UnitZ);
-        MakeItSeat();
-        if (rb != null) rb = GetComponent<RigidBody>();
-    }
 
     /// <summary>Sends a seated worker with room in its bag to a tree.</summary>
     public void Setup(Transform target)
@@ -246,7 +206,7 @@ public sealed class PlayerWorkerAI : Component, ILogCarrier
     }
 
     /// <summary>Seat pose: at the seat, facing the joystick, kinematic, colliders off, standing.</summary>
-    public void MakeItSeat()
+    public override void MakeItSeat()
     {
         var seat = CrewPose.Seat(mySeatNumber);
         if (seat != null) Transform.Position = seat.Position;
@@ -267,53 +227,12 @@ public sealed class PlayerWorkerAI : Component, ILogCarrier
         workerAnimator?.SetFloat("Move", CrewPose.JoystickMagnitude);
     }
 
-    /// <summary>Walks from where it stands.</summary>
-    public void MakeItWalkDirect()
-    {
-        CrewPose.SetCollidersEnabled(myCollider, true);
-        if (rb != null) rb.IsKinematic = false;
-        workerAnimator?.Play("Walk", -1, 0f);
-    }
-
     /// <summary>Stops and chops.</summary>
     public void MakeItCut()
     {
         if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
         workerAnimator?.Play("Cut", -1, 0f);
     }
-
-    /// <summary>Makes every body collider a trigger.</summary>
-    public void MakeColliderTrigger() => CrewPose.SetTriggers(myCollider, true);
-
-    /// <summary>Makes every body collider solid.</summary>
-    public void MakeTriggerCollider() => CrewPose.SetTriggers(myCollider, false);
-
-    /// <summary>One hit on the target tree (called by the chop animation's event).</summary>
-    public void DoDamageToTarget()
-    {
-        if (!Target.IsLive() || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
-        var tree = Target.SceneObject.GetComponent<ItemPick>();
-        tree?.DoDamage(CrewPose.HitDamage, Transform);
-    }
-
-    /// <summary>Freezes the worker at its finale line-up place.</summary>
-    public void StopWalkGameComleted()
-    {
-        isplayerReachedDestination = true;
-        workerAnimator?.SetFloat("Move", 0f);
-    }
-
-    /// <summary>Puts logs into the bag.</summary>
-    public void AddNewObjectInCube(int stackCount) => LogBag.AddNewObjectInCube(this, stackCount);
-
-    /// <summary>Unloads the bag at the cabin during play; coin pop-ups at the truck.</summary>
-    public IEnumerator CashOut(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: false);
-
-    /// <summary>Unloads the bag outside play; coin pop-ups at the cabin.</summary>
-    public IEnumerator CashOut2(Transform cabin) => LogBag.Unload(this, cabin, coinsAtCabin: true);
-
-    /// <summary>True when an unloading started now would pay something.</summary>
-    public bool HasLogsToUnload => LogBag.HasLogsToUnload(this);
 
     /// <summary><see cref="Setup"/> without its guard.</summary>
     public void SetupForCash(Transform target)
@@ -334,6 +253,6 @@ public sealed class PlayerWorkerAI : Component, ILogCarrier
         Target = LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.BigTree : null;
     }
 
-    /// <summary>Clears the local rotation.</summary>
-    public void SetupAutoMoveRotation() => Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+    /// <inheritdoc/>
+    protected override void Hit(ItemPick tree, int damage) => tree.DoDamage(damage, Transform);
 }
