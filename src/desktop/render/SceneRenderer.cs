@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly FontSet _fonts;
     private readonly CanvasPainter _painter;
     private readonly WorldLabels _labels;
+    private ViewCull _cull;
     private readonly Poser _poser = new();
     private readonly List<Look> _looks = new(512);
     private readonly List<Look> _transparent = new(64);
@@ -67,6 +68,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Collect(scene);
         View = PickView();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _cull = new ViewCull(View, h > 0 ? (float)w / h : 1f);
 
         Raylib.ClearBackground(SpritePainter.C(new Vector4(ShapeKit.Sky, 1f), Vector4.One));
         var cam = View.ToLibrary();
@@ -181,13 +183,18 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     private int DrawSolids(List<Look> looks)
     {
+        int drawn = 0;
         for (int i = 0; i < looks.Count; i++)
         {
             var look = looks[i];
             var world = look.Transform.WorldMatrix * _poser.PoseOf(look);
-            var color = SpritePainter.C(look.Color, Vector4.One);
             var size = look.Size;
             var off = look.Offset;
+            // Spheres and capsules use Size.x across every axis; the box around any shape covers it.
+            var extent = look.Shape is Shape.Sphere ? new Vector3(size.X) : look.Shape is Shape.Capsule ? new Vector3(size.X, size.Y, size.X) : size;
+            if (!_cull.Visible(Vector3.Transform(off, world), ViewCull.Radius(world, extent))) continue;
+            drawn++;
+            var color = SpritePainter.C(look.Color, Vector4.One);
             switch (look.Shape)
             {
                 case Shape.Box:
@@ -210,7 +217,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
                     break;
             }
         }
-        return looks.Count;
+        return drawn;
     }
 
     // A level's ground is an island; beyond it the same grass runs on to the horizon, drawn first and
