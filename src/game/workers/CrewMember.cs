@@ -53,6 +53,20 @@ public abstract class CrewMember : Component, ILogCarrier
     /// <summary>The seat pose (the two kinds differ in what they do to "Move").</summary>
     public abstract void MakeItSeat();
 
+    /// <summary>The pose for walking off the seat (the two kinds differ: the lead worker rides).</summary>
+    public abstract void MakeItWalk();
+
+    /// <summary>Sends the worker to a target without the seated-and-room guard; the body ends non-kinematic.</summary>
+    public void SetupForCash(Transform target)
+    {
+        Transform.SetParent(null, keepWorldPose: true);
+        Target = target;
+        MakeItWalk();
+        workerState = WorkerState.GO;
+        MakeTriggerCollider();
+        if (rb != null) rb.IsKinematic = false;
+    }
+
     /// <summary>Walks from where it stands.</summary>
     public void MakeItWalkDirect()
     {

@@ -83,7 +83,7 @@ public sealed class PlayerWorker : CrewMember
     }
 
     /// <summary>Riding pose; nothing when already riding.</summary>
-    public void MakeItWalk()
+    public override void MakeItWalk()
     {
         if (workerState == WorkerState.GO) return;
         workerState = WorkerState.GO;
@@ -112,17 +112,6 @@ public sealed class PlayerWorker : CrewMember
         workerState = WorkerState.GO;
         MakeTriggerCollider();
         if (rb != null) rb.IsKinematic = true;
-    }
-
-    /// <summary><see cref="Setup"/> without its guard; the body ends non-kinematic.</summary>
-    public void SetupForCash(Transform target)
-    {
-        Transform.SetParent(null, keepWorldPose: true);
-        Target = target;
-        MakeItWalk();
-        workerState = WorkerState.GO;
-        MakeTriggerCollider();
-        if (rb != null) rb.IsKinematic = false;
     }
 
     /// <summary>A random tree the truck sees, or back to the seat.</summary>

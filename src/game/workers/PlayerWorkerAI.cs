@@ -217,7 +217,7 @@ public sealed class PlayerWorkerAI : CrewMember
     }
 
     /// <summary>Stands up at the seat and walks.</summary>
-    public void MakeItWalk()
+    public override void MakeItWalk()
     {
         var seat = CrewPose.Seat(mySeatNumber);
         if (seat != null) Transform.Position = seat.Position;
@@ -232,17 +232,6 @@ public sealed class PlayerWorkerAI : CrewMember
     {
         if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
         workerAnimator?.Play("Cut", -1, 0f);
-    }
-
-    /// <summary><see cref="Setup"/> without its guard.</summary>
-    public void SetupForCash(Transform target)
-    {
-        Transform.SetParent(null, keepWorldPose: true);
-        Target = target;
-        MakeItWalk();
-        workerState = WorkerState.GO;
-        MakeTriggerCollider();
-        if (rb != null) rb.IsKinematic = false;
     }
 
     /// <summary>Targets the level's final tree; the state stays.</summary>
