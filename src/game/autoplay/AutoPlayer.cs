@@ -128,7 +128,7 @@ public sealed class AutoPlayer
         _gm = gm;
         _current = new LevelRecord
         {
-            Level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 0,
+            Level = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 0,
         };
         _records.Add(_current);
         _tapped = false;
@@ -149,7 +149,7 @@ public sealed class AutoPlayer
     {
         if (_tapped || _phaseTime < ButtonDelay) return;
         var ui = UIManager.Instance;
-        if (!ui.IsLive() || ui!.StartScreen == null) return;
+        if (!ui.IsLive() || ui.StartScreen == null) return;
         for (int n = 0; n < StartButtonNames.Length; n++)
         {
             var b = FindShownButton(ui.StartScreen, StartButtonNames[n]);
@@ -217,7 +217,7 @@ public sealed class AutoPlayer
             return;
         }
         _aimTime += dt;
-        float window = LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.FallingAngle : 40f;
+        float window = LevelDetails.Instance.IsLive() ? LevelDetails.Instance.FallingAngle : 40f;
         // The trunk's yaw is minus the aim's roll; signed, the winning window is [-F, F).
         float yaw = Signed(-gm.AngleAimObject.Transform.EulerAngles.Z);
         float next = float.IsNaN(_aimPrev) ? yaw : yaw + Signed(yaw - _aimPrev);
@@ -260,7 +260,7 @@ public sealed class AutoPlayer
         var pos = truck!.Transform.Position;
         GatherTrees(pos);
         int carried = truck.CarriedLogs;
-        int capacity = (WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.StaclStartAmount : 20) * (truck.workers.Count + 1);
+        int capacity = (WorkerManager.Instance.IsLive() ? WorkerManager.Instance.StaclStartAmount : 20) * (truck.workers.Count + 1);
 
         switch (_phase)
         {
@@ -319,7 +319,7 @@ public sealed class AutoPlayer
                 _steer.Hold(pos);
                 var ui = UIManager.Instance;
                 bool unloaded = CrewLogs() == 0;
-                bool shopShown = ui.IsLive() && ui!.isShopOn;
+                bool shopShown = ui.IsLive() && ui.isShopOn;
                 // Wait for the panels to slide in (half a second) and the logs to be paid.
                 if ((!unloaded || !shopShown || _phaseTime < 0.8f) && _phaseTime < 10f) break;
                 _buyClock += dt;
@@ -370,7 +370,7 @@ public sealed class AutoPlayer
         if (truck.MerchantTransform == null || carried == 0) return false;
         if (carried >= CabinShare * capacity) return true;
         // Every bag full: nobody can take another log.
-        if (truck.workerMain.IsLive() && !truck.workerMain!.isBagFull) return false;
+        if (truck.workerMain.IsLive() && !truck.workerMain.isBagFull) return false;
         for (int i = 0; i < truck.workers.Count; i++)
             if (!truck.workers[i].isBagFull) return false;
         return true;
@@ -441,12 +441,12 @@ public sealed class AutoPlayer
         _steer.ClearObstacles();
         for (int i = 0; i < _standing.Count; i++)
             if (!ReferenceEquals(_standing[i], goal)) _steer.AddObstacle(_standing[i].Transform.Position, 0.35f);
-        var truck = PlayerController.Instance!;
-        if (avoidCabin && truck.MerchantTransform != null) _steer.AddObstacle(truck.MerchantTransform.Position, 2.2f);
+        var truck = PlayerController.Instance;
+        if (avoidCabin && truck.IsLive() && truck.MerchantTransform != null) _steer.AddObstacle(truck.MerchantTransform.Position, 2.2f);
         if (avoidFinal && FinalTree() is { } f) _steer.AddObstacle(f.Position, 0.6f);
     }
 
-    private static Transform? FinalTree() => LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.BigTree : null;
+    private static Transform? FinalTree() => LevelDetails.Instance.IsLive() ? LevelDetails.Instance.BigTree : null;
 
     // ---- the shop ----
 
@@ -550,7 +550,7 @@ public sealed class AutoPlayer
         return found;
     }
 
-    private static Vector3 TruckPosition => PlayerController.Instance.IsLive() ? PlayerController.Instance!.Transform.Position : Vector3.Zero;
+    private static Vector3 TruckPosition => PlayerController.Instance.IsLive() ? PlayerController.Instance.Transform.Position : Vector3.Zero;
 
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 

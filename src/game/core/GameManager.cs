@@ -108,7 +108,7 @@ public sealed class GameManager : Component
     {
         CoinAnimAnimator?.SetTrigger("Enable");
         yield return Wait.Seconds(Windelay1);
-        if (ScoreManager.Instance.IsLive()) ScoreManager.Instance!.AddLevelScore();
+        if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddLevelScore();
         yield return Wait.Seconds(Windelay2);
         Engine.ReloadActiveScene();
     }

@@ -33,8 +33,8 @@ public sealed class LevelDetails : Component
     protected override void OnFirstFrame()
     {
         if (!CameraAnimator.Instance.IsLive()) return;
-        CameraAnimator.Instance!.SetTreeupCameraPositions(TrackedObjectOffsetTreeUp);
-        CameraAnimator.Instance!.SetTreeFallCameraPositions(TrackedObjectOffsetTreeFall);
+        CameraAnimator.Instance.SetTreeupCameraPositions(TrackedObjectOffsetTreeUp);
+        CameraAnimator.Instance.SetTreeFallCameraPositions(TrackedObjectOffsetTreeFall);
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, then enables every finish-home collider.</summary>

@@ -44,13 +44,13 @@ public sealed class ScoreManager : Component
     {
         TotalCurrentScore = Saturating.Add(TotalCurrentScore, amount);
         UpdateTotalScore();
-        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
+        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance.UpdatePowerSettings();
     }
 
     /// <summary>Adds the reward of the level just won: 100 × the advanced level index − 100.</summary>
     public void AddLevelScore()
     {
-        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1;
         TotalCurrentScore = Saturating.Add(TotalCurrentScore, LevelReward(level));
         UpdateTotalScore();
     }

@@ -72,7 +72,7 @@ public sealed class PowerSettings : Component
     /// <summary>1 + damage upgrades bought.</summary>
     public int CurrentPowerFireDamageLevel { get => Engine.Store.GetInt("CurrentPowerFireDamageLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireDamageLevel", value); }
 
-    private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance!.TotalCurrentScore : 0;
+    private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance.TotalCurrentScore : 0;
 
     // A price that is not a number would lock its button for good (NaN is never affordable) or,
     // as minus infinity, pay out; the starting price is the one sound reading of it.
@@ -91,7 +91,7 @@ public sealed class PowerSettings : Component
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1;
         Engine.Log.Error("", level);
         for (int i = 0; i < WorkerCountData.Length; i++)
         {
@@ -119,8 +119,8 @@ public sealed class PowerSettings : Component
         int damage = WorkerDamageRate;
         if (WorkerManager.Instance.IsLive())
         {
-            WorkerManager.Instance!.WorkerCount = workers;
-            WorkerManager.Instance!.WorkerDamage = damage;
+            WorkerManager.Instance.WorkerCount = workers;
+            WorkerManager.Instance.WorkerDamage = damage;
         }
         RefreshPriceLabels();
         bool workersBelowCap = workers < maxWorkerCount;
@@ -141,18 +141,18 @@ public sealed class PowerSettings : Component
         float price = PricePowerWorkersCount;
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerCount <= maxWorkerCount)
         {
-            ScoreManager.Instance!.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
+            ScoreManager.Instance.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
             Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power");
             WorkerCount = WorkerCount + currentWorkersCountIncreaseValue;
             PricePowerWorkersCount = PricePowerWorkersCount + currentWorkersCountPriceIncreaseValue;
-            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance!.WorkerCount = WorkerCount;
+            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance.WorkerCount = WorkerCount;
             RefreshPriceLabels();
             CurrentPowerFireRateLevel = CurrentPowerFireRateLevel + 1;
-            ScoreManager.Instance!.UpdateTotalScore();
-            if (PlayerController.Instance.IsLive()) PlayerController.Instance!.AddAICharacter();
+            ScoreManager.Instance.UpdateTotalScore();
+            if (PlayerController.Instance.IsLive()) PlayerController.Instance.AddAICharacter();
         }
-        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
         UpdatePowerSettings();
     }
 
@@ -162,18 +162,18 @@ public sealed class PowerSettings : Component
         float price = PricePowerWorkerDamage;
         if (ScoreManager.Instance.IsLive() && price <= Coins && WorkerDamageRate <= maxWorkerDamage)
         {
-            ScoreManager.Instance!.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
+            ScoreManager.Instance.TotalCurrentScore = Saturating.Subtract(Coins, (int)price);
             Engine.Audio.Play(SoundCue.Purchase);
             Engine.Log.Error("upgrade Power", WorkerDamageRate);
             Engine.Log.Error("currentWorkerDamageIncreaseValue", currentWorkerDamageIncreaseValue);
             WorkerDamageRate = WorkerDamageRate + currentWorkerDamageIncreaseValue;
             Engine.Log.Error("upgrade Power", WorkerDamageRate);
             PricePowerWorkerDamage = PricePowerWorkerDamage + currentWorkerDamagePriceIncreaseValue;
-            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance!.WorkerDamage = WorkerDamageRate;
+            if (WorkerManager.Instance.IsLive()) WorkerManager.Instance.WorkerDamage = WorkerDamageRate;
             CurrentPowerFireDamageLevel = CurrentPowerFireDamageLevel + 1;
-            ScoreManager.Instance!.UpdateTotalScore();
+            ScoreManager.Instance.UpdateTotalScore();
         }
-        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
         UpdatePowerSettings();
     }
 

@@ -132,7 +132,7 @@ public static class FinaleBuilder
         fall.pipeStartPoint = pipeStartPoint;
         fall.pipeEndPoint = pipeEndPoint;
         var gm = GameManager.Instance;
-        if (gm.IsLive()) fall.Aim = gm!.AngleAimObject?.Transform;
+        if (gm.IsLive()) fall.Aim = gm.AngleAimObject?.Transform;
         return fall;
     }
 }

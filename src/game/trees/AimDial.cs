@@ -48,7 +48,7 @@ public sealed class AimDial : Component
         if (aim == null || groundArrow == null) return;
         float a = aim.EulerAngles.Z;
         groundArrow.Transform.Rotation = Euler.ToQuaternion(0f, -a, 0f);
-        float window = LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.FallingAngle : 40f;
+        float window = LevelDetails.Instance.IsLive() ? LevelDetails.Instance.FallingAngle : 40f;
         groundArrow.Color = TreeFallDown.IsWithinFallingAngle(Euler.Wrap(-a), window) ? hitColor : missColor;
     }
 }

@@ -56,7 +56,7 @@ public sealed class ItemPick : Component
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
-        var record = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelTreeHealth : null;
+        var record = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelTreeHealth : null;
         int level = 0;
         if (record != null)
         {
@@ -138,7 +138,7 @@ public sealed class ItemPick : Component
         Collected = true;
         if (isFallDown)
         {
-            if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance!.ArrowSlideActive());
+            if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance.ArrowSlideActive());
         }
         else Scene.Destroy(SceneObject, FelledLifetime);
     }
@@ -197,14 +197,14 @@ public sealed class ItemPick : Component
         var fragment = o.AddComponent<Fragments>();
         StartSequence(fragment.Setup(worker));
         var body = o.AddComponent<RigidBody>();
-        float force = GameManager.Instance.IsLive() ? GameManager.Instance!.ForceMultiplier : 0f;
+        float force = GameManager.Instance.IsLive() ? GameManager.Instance.ForceMultiplier : 0f;
         var r = Engine.Random;
         body.ApplyImpulse(new Vector3(r.Range(-0.1f, 0.1f), r.Range(0f, 0.2f), r.Range(-0.1f, 0.1f)) * force);
     }
 
     private static void Haptic()
     {
-        if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+        if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
     }
 
     /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the AI worker's bag.</summary>

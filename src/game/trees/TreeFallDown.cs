@@ -69,7 +69,7 @@ public sealed class TreeFallDown : Component
         if (!Engine.Input.PointerWentDown || isFallDownded) return;
         var gm = GameManager.Instance;
         // The aim arrow's active flag is the gate, not the game state.
-        if (!gm.IsLive() || gm!.MainArrowObject == null || !gm.MainArrowObject.ActiveSelf) return;
+        if (!gm.IsLive() || gm.MainArrowObject == null || !gm.MainArrowObject.ActiveSelf) return;
         MakeItPipeFall();
     }
 
@@ -112,7 +112,7 @@ public sealed class TreeFallDown : Component
         fall.OnComplete(Drift);
         Engine.Log.Error("Game Over");
         HideTruckMarkers(truck);
-        if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance!.GamePlayeScreenOffLossScreenOn());
+        if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance.GamePlayeScreenOffLossScreenOn());
     }
 
     // The landing after a hit: up to 80 degrees and back down, the aim arrow gone as it settles.
@@ -143,10 +143,10 @@ public sealed class TreeFallDown : Component
     public IEnumerator WaitToFreezeConstraint()
     {
         var gm = GameManager.Instance;
-        if (gm.IsLive()) gm!.currentGameState = GameStat.TREECUT;
-        yield return Wait.Seconds(gm.IsLive() ? gm!.CharacterMoveDelay : 3f);
+        if (gm.IsLive()) gm.currentGameState = GameStat.TREECUT;
+        yield return Wait.Seconds(gm.IsLive() ? gm.CharacterMoveDelay : 3f);
 
-        if (CameraAnimator.Instance.IsLive()) CameraAnimator.Instance!.Stop();
+        if (CameraAnimator.Instance.IsLive()) CameraAnimator.Instance.Stop();
         var truck = PlayerController.Instance.IsLive() ? PlayerController.Instance : null;
         HideTruckMarkers(truck);
         if (truck != null && pipeStartPoint != null && pipeEndPoint != null)
@@ -154,7 +154,7 @@ public sealed class TreeFallDown : Component
 
         int aiWorkers = truck != null ? truck.workers.Count : 0;
         yield return Wait.Seconds(5f + 0.5f * aiWorkers);
-        if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance!.GamePlayeScreenOffWinScreenOn());
+        if (UIManager.Instance.IsLive()) StartSequence(UIManager.Instance.GamePlayeScreenOffWinScreenOn());
     }
 
     private static void HideTruckMarkers(PlayerController? truck)
@@ -167,7 +167,7 @@ public sealed class TreeFallDown : Component
     private static void HideAimArrow()
     {
         var gm = GameManager.Instance;
-        if (gm.IsLive()) gm!.MainArrowObject?.SetActive(false);
+        if (gm.IsLive()) gm.MainArrowObject?.SetActive(false);
     }
 
     private static float Round(float degrees)

@@ -17,7 +17,7 @@ public sealed class WaterBall : Component
         var gate = other.Transform;
         if (!other.SceneObject.CompareTag("Multiplier") || gate == lastHitTrans) return;
         lastHitTrans = gate;
-        var template = WaterBallManager.Instance!.water2!;
+        if (!WaterBallManager.Instance.IsLive() || WaterBallManager.Instance.water2 is not { } template) return;
         var at = Transform.Position;
         for (int i = 0; i < 2; i++)
         {

@@ -18,7 +18,7 @@ public sealed class CameraFollower : Component
     /// <inheritdoc/>
     protected override void OnPhysicsStep()
     {
-        if (!GameManager.Instance.IsLive() || GameManager.Instance!.currentGameState != GameStat.PLAYING) return;
+        if (!GameManager.Instance.IsLive() || GameManager.Instance.currentGameState != GameStat.PLAYING) return;
         if (!target.IsLive()) return;
         var p = Transform.Position;
         var g = target!.Position - distance;

@@ -41,10 +41,13 @@ public sealed class CrowdPlayerController : Component
         var forward = Transform.Forward;
         float m = input.Length();
 
-        var cameras = CameraAnimator.Instance!;
-        if (m > 0f && m < 0.5f) cameras.Walk();
-        else if (m >= 0.5f) cameras.Run();
-        else cameras.Stop();
+        var cameras = CameraAnimator.Instance;
+        if (cameras.IsLive())
+        {
+            if (m > 0f && m < 0.5f) cameras.Walk();
+            else if (m >= 0.5f) cameras.Run();
+            else cameras.Stop();
+        }
 
         if (m == 0f)
         {

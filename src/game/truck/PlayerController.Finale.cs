@@ -32,7 +32,7 @@ public sealed partial class PlayerController
 
         AutoMoveStart = true;
         totalPlayerCount = workers.Count + 1;
-        var lead = workerMain.IsLive() ? workerMain!.Transform : null;
+        var lead = workerMain.IsLive() ? workerMain.Transform : null;
         lead?.SetParent(null, keepWorldPose: true);
         for (int i = 0; i < workers.Count; i++)
         {
@@ -99,7 +99,7 @@ public sealed partial class PlayerController
             // starts the finish home again, which changes nothing once it is open.
             if (totalPlayerCount > 0) return;
             Engine.Log.Error("AllPlayer getFinalPosition");
-            if (LevelDetails.Instance.IsLive()) StartSequence(LevelDetails.Instance!.LastCollectCoinsGame(OnEndBrigeMoveTime));
+            if (LevelDetails.Instance.IsLive()) StartSequence(LevelDetails.Instance.LastCollectCoinsGame(OnEndBrigeMoveTime));
         });
     }
 

@@ -92,7 +92,7 @@ public sealed partial class PlayerController : Component
     /// <summary>The steering input of the last physics step.</summary>
     public Vector3 SteeringInput => input;
 
-    private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance!.currentGameState : GameStat.START;
+    private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance.currentGameState : GameStat.START;
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -109,13 +109,13 @@ public sealed partial class PlayerController : Component
         workers.Clear();
 
         var gm = GameManager.Instance;
-        if (gm.IsLive() && gm!.PlayerWorkerPrefabMain != null && playertransform != null)
+        if (gm.IsLive() && gm.PlayerWorkerPrefabMain != null && playertransform != null)
         {
             var lead = Scene.Instantiate(gm.PlayerWorkerPrefabMain, playertransform.Position, Quaternion.Identity, WorkerTransform);
             workerMain = lead.GetComponent<PlayerWorker>();
             if (workerMain != null) workerMain.mySeatNumber = 0;
         }
-        int crew = WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.WorkerCount : 1;
+        int crew = WorkerManager.Instance.IsLive() ? WorkerManager.Instance.WorkerCount : 1;
         // Seats past the last are skipped; bounding the loop by them keeps a stored crew of two
         // billion from spinning through two billion empty seat numbers.
         int seated = Math.Min(crew, GoTransfrom.Length);
@@ -126,7 +126,7 @@ public sealed partial class PlayerController : Component
     private void SeatWorker(int seat)
     {
         var gm = GameManager.Instance;
-        if (!gm.IsLive() || gm!.PlayerWorkerPrefab == null) return;
+        if (!gm.IsLive() || gm.PlayerWorkerPrefab == null) return;
         var s = GoTransfrom[seat];
         var o = Scene.Instantiate(gm.PlayerWorkerPrefab, s.Position, s.Rotation, WorkerTransform);
         var w = o.GetComponent<PlayerWorkerAI>();
@@ -138,7 +138,7 @@ public sealed partial class PlayerController : Component
     /// <summary>Seats one AI worker on seat WorkerCount − 1 (after a purchase).</summary>
     public void AddAICharacter()
     {
-        int k = WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.WorkerCount - 1 : workers.Count + 1;
+        int k = WorkerManager.Instance.IsLive() ? WorkerManager.Instance.WorkerCount - 1 : workers.Count + 1;
         // Seat 0 is the lead worker's; a stored crew below 2 cannot put an AI worker there.
         if (k >= GoTransfrom.Length || k < 1) return;
         SeatWorker(k);
@@ -159,7 +159,7 @@ public sealed partial class PlayerController : Component
     {
         get
         {
-            int total = workerMain.IsLive() ? workerMain!.BagCubeObjects.Count : 0;
+            int total = workerMain.IsLive() ? workerMain.BagCubeObjects.Count : 0;
             for (int i = 0; i < workers.Count; i++) total += workers[i].BagCubeObjects.Count;
             return total;
         }
@@ -169,7 +169,7 @@ public sealed partial class PlayerController : Component
     public void UpdateTheCarrier()
     {
         int total = CarriedLogs;
-        int perWorker = WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.StaclStartAmount : 20;
+        int perWorker = WorkerManager.Instance.IsLive() ? WorkerManager.Instance.StaclStartAmount : 20;
         int capacityWhole = perWorker * (workers.Count + 1);
         float capacity = capacityWhole;
         if (TotalStackText != null)
@@ -215,7 +215,7 @@ public sealed partial class PlayerController : Component
 
         if (state == GameStat.PLAYING && CameraAnimator.Instance.IsLive())
         {
-            var cam = CameraAnimator.Instance!;
+            var cam = CameraAnimator.Instance;
             if (m > 0f && m < RunThreshold) cam.Walk();
             else if (m >= RunThreshold) cam.Run();
             else cam.Stop();
@@ -260,7 +260,7 @@ public sealed partial class PlayerController : Component
 
         if (cabinObjects.Count == 0)
         {
-            if (UIManager.Instance.IsLive()) UIManager.Instance!.ExecuteShop(false);
+            if (UIManager.Instance.IsLive()) UIManager.Instance.ExecuteShop(false);
             if (sensor != null) sensor.GetDetected(detectedObjects);
             else detectedObjects.Clear();
             if (detectedObjects.Count == 0) return;
@@ -268,7 +268,7 @@ public sealed partial class PlayerController : Component
         }
         else
         {
-            if (UIManager.Instance.IsLive()) UIManager.Instance!.ExecuteShop(true);
+            if (UIManager.Instance.IsLive()) UIManager.Instance.ExecuteShop(true);
             StartUnloading(cabinObjects[0].Transform, atCabin: false);
             RefreshShop();
         }
@@ -298,7 +298,7 @@ public sealed partial class PlayerController : Component
     // one already being unloaded) would end its sequence at once, so it is not started at all.
     private void StartUnloading(Transform cabin, bool atCabin)
     {
-        if (workerMain.IsLive() && workerMain!.HasLogsToUnload)
+        if (workerMain.IsLive() && workerMain.HasLogsToUnload)
             StartSequence(atCabin ? workerMain.CashOut2(cabin) : workerMain.CashOut(cabin));
         for (int i = 0; i < workers.Count; i++)
         {
@@ -309,6 +309,6 @@ public sealed partial class PlayerController : Component
 
     private static void RefreshShop()
     {
-        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
+        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance.UpdatePowerSettings();
     }
 }

@@ -17,6 +17,6 @@ public sealed class TrukDetails : Component
     /// <inheritdoc/>
     protected override void OnEnabled()
     {
-        if (PlayerController.Instance.IsLive()) PlayerController.Instance!.GoTransfrom = GoTransfrom;
+        if (PlayerController.Instance.IsLive()) PlayerController.Instance.GoTransfrom = GoTransfrom;
     }
 }

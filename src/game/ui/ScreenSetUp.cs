@@ -14,7 +14,7 @@ public sealed class ScreenSetUp : Component
     {
         var ui = UIManager.Instance;
         if (!ui.IsLive()) return;
-        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1;
         string text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < ui!.Leveltext.Length; i++) ui.Leveltext[i].Value = text;
         ui.SetUpRegularLevel();

@@ -22,7 +22,7 @@ public sealed class TutorialHand : Component
     protected override void OnFrame()
     {
         var truck = PlayerController.Instance;
-        if (!truck.IsLive() || truck!.joystick == null) return;
+        if (!truck.IsLive() || truck.joystick == null) return;
         if (truck.joystick.Direction.Length() < SteerThreshold) return;
         _steered += Engine.Clock.DeltaTime;
         if (_steered < SteerSecondsToHide) return;

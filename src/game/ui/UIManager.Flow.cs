@@ -20,7 +20,7 @@ public sealed partial class UIManager
     public void TapToPlay()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsLive() || gm!.currentGameState != GameStat.START) return;
+        if (!gm.IsLive() || gm.currentGameState != GameStat.START) return;
         Engine.Log.Error("Tap ToPlay");
         gm.currentGameState = GameStat.PLAYING;
         StartSequence(TurnOffStartScreenandTurnOnGamePlayScreen());
@@ -61,7 +61,7 @@ public sealed partial class UIManager
     {
         StartScreenWithAnimation();
         VolumeSpriteSet();
-        int keys = GameManager.Instance.IsLive() ? GameManager.Instance!.collectedKey : 0;
+        int keys = GameManager.Instance.IsLive() ? GameManager.Instance.collectedKey : 0;
         // More stored keys than images light every image.
         for (int i = 0; i < keys && i < keyImages.Length; i++) keyImages[i].Sprite = YellowKey;
         for (int i = 0; i < Leveltext.Length; i++) Leveltext[i].Value = "Bonus level ";
@@ -71,20 +71,20 @@ public sealed partial class UIManager
     public IEnumerator ArrowSlideActive()
     {
         var gm = GameManager.Instance;
-        if (gm.IsLive()) gm!.currentGameState = GameStat.FALL;
+        if (gm.IsLive()) gm.currentGameState = GameStat.FALL;
         var truck = PlayerController.Instance;
-        if (truck.IsLive()) truck!.AutoMoveBack = true;
+        if (truck.IsLive()) truck.AutoMoveBack = true;
         yield return Wait.Seconds(ScreenSwapDelay);
-        if (truck.IsLive()) truck!.AutoMoveBack = false;
-        if (CameraAnimator.Instance.IsLive()) CameraAnimator.Instance!.TreeFall();
-        if (gm.IsLive()) gm!.MainArrowObject?.SetActive(true);
+        if (truck.IsLive()) truck.AutoMoveBack = false;
+        if (CameraAnimator.Instance.IsLive()) CameraAnimator.Instance.TreeFall();
+        if (gm.IsLive()) gm.MainArrowObject?.SetActive(true);
     }
 
     /// <summary>Hides the aim arrow.</summary>
     public void ArrowSlideDeActive()
     {
         var gm = GameManager.Instance;
-        if (gm.IsLive()) gm!.MainArrowObject?.SetActive(false);
+        if (gm.IsLive()) gm.MainArrowObject?.SetActive(false);
     }
 
     /// <summary>Win: stores the next level, shows the points, swaps to the win screen 0.2 s later.</summary>
@@ -135,7 +135,7 @@ public sealed partial class UIManager
         isShopOn = range;
         if (range) TurnOnGamePlayShop();
         else TurnOffGamePlayShop();
-        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance!.UpdatePowerSettings();
+        if (PowerSettings.Instance.IsLive()) PowerSettings.Instance.UpdatePowerSettings();
     }
 
     /// <summary>Slides both panels in from the sides.</summary>
@@ -161,5 +161,5 @@ public sealed partial class UIManager
         if (CharacterVehicleUpdateObject != null) CharacterVehicleUpdateObject.AnchoredPosition = At(ShopPanelRestX, ShopPanelY);
     }
 
-    private static int CurrentLevel() => LevelManager.Instance.IsLive() ? LevelManager.Instance!.CurrentLevelIndex : 1;
+    private static int CurrentLevel() => LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1;
 }

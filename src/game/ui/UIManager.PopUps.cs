@@ -56,7 +56,7 @@ public sealed partial class UIManager
     {
         if (GameManager.Instance.IsLive())
         {
-            var gm = GameManager.Instance!;
+            var gm = GameManager.Instance;
             gm.SoundSettingIndex = Toggled(gm.SoundSettingIndex);
         }
         VolumeSpriteSet();
@@ -67,7 +67,7 @@ public sealed partial class UIManager
     {
         if (GameManager.Instance.IsLive())
         {
-            var gm = GameManager.Instance!;
+            var gm = GameManager.Instance;
             gm.MusicSettingIndex = Toggled(gm.MusicSettingIndex);
         }
         VolumeSpriteSet();
@@ -81,7 +81,7 @@ public sealed partial class UIManager
     {
         if (HapticManager.Instance.IsLive())
         {
-            var hm = HapticManager.Instance!;
+            var hm = HapticManager.Instance;
             hm.isHapticOn = Toggled(hm.isHapticOn);
         }
         VolumeSpriteSet();
@@ -92,12 +92,12 @@ public sealed partial class UIManager
     {
         if (GameManager.Instance.IsLive())
         {
-            var gm = GameManager.Instance!;
+            var gm = GameManager.Instance;
             ShowSwitch(settingimage, gm.SoundSettingIndex, volumeOff, volumeOn);
             ShowSwitch(musicImage, gm.MusicSettingIndex, volumeOff, volumeOn);
         }
         if (HapticManager.Instance.IsLive())
-            ShowSwitch(HypticImage, HapticManager.Instance!.isHapticOn, hapticOn, hapticOff);
+            ShowSwitch(HypticImage, HapticManager.Instance.isHapticOn, hapticOn, hapticOff);
     }
 
     private static int Toggled(int value) => value == 0 ? 1 : value == 1 ? 0 : value;

@@ -18,7 +18,7 @@ public sealed partial class UIManager
     public void DiamondCallback(int _diamond)
     {
         if (!GameManager.Instance.IsLive()) return;
-        var gm = GameManager.Instance!;
+        var gm = GameManager.Instance;
         gm.TottleDiamond = Saturating.Add(gm.TottleDiamond, _diamond);
         string text = gm.TottleDiamond.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < tottleCoinText.Length; i++)
@@ -34,7 +34,7 @@ public sealed partial class UIManager
     public void UpdatediamondText()
     {
         if (!GameManager.Instance.IsLive()) return;
-        string text = GameManager.Instance!.TottleDiamond.ToString(CultureInfo.InvariantCulture);
+        string text = GameManager.Instance.TottleDiamond.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < tottleCoinText.Length; i++) tottleCoinText[i].Value = text;
     }
 

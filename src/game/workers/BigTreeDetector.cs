@@ -11,7 +11,7 @@ public sealed class BigTreeDetector : Component
         if (!other.SceneObject.CompareTag(TagHandler.PickItemBigTag)) return;
         if (Engine.Log.Enabled) Engine.Log.Error(other.SceneObject.Name + " Bigtrees");
         var gm = GameManager.Instance;
-        if (gm.IsLive() && gm!.currentGameState == GameStat.PLAYING) gm.currentGameState = GameStat.TREE;
+        if (gm.IsLive() && gm.currentGameState == GameStat.PLAYING) gm.currentGameState = GameStat.TREE;
     }
 
     /// <inheritdoc/>
@@ -20,6 +20,6 @@ public sealed class BigTreeDetector : Component
         Engine.Log.Error(other.SceneObject.Name);
         if (!other.SceneObject.CompareTag(TagHandler.PickItemBigTag)) return;
         var gm = GameManager.Instance;
-        if (gm.IsLive() && gm!.currentGameState == GameStat.TREE) gm.currentGameState = GameStat.PLAYING;
+        if (gm.IsLive() && gm.currentGameState == GameStat.TREE) gm.currentGameState = GameStat.PLAYING;
     }
 }

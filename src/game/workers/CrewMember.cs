@@ -84,7 +84,7 @@ public abstract class CrewMember : Component, ILogCarrier
     /// <summary>One hit on the target tree (called by the chop animation's event).</summary>
     public void DoDamageToTarget()
     {
-        if (!Target.IsLive() || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
+        if (!Target.IsLive() || !Target.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
         var tree = Target.SceneObject.GetComponent<ItemPick>();
         if (tree != null) Hit(tree, CrewPose.HitDamage);
     }

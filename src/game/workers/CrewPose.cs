@@ -7,7 +7,7 @@ namespace Woodhaul.Game;
 public static class CrewPose
 {
     /// <summary>The truck's joystick, or null before the truck exists.</summary>
-    public static Joystick? TruckJoystick => PlayerController.Instance.IsLive() ? PlayerController.Instance!.joystick : null;
+    public static Joystick? TruckJoystick => PlayerController.Instance.IsLive() ? PlayerController.Instance.joystick : null;
 
     /// <summary>Magnitude of the truck joystick's direction vector.</summary>
     public static float JoystickMagnitude
@@ -53,7 +53,7 @@ public static class CrewPose
     public static Transform? Seat(int seatNumber)
     {
         if (!PlayerController.Instance.IsLive()) return null;
-        var seats = PlayerController.Instance!.GoTransfrom;
+        var seats = PlayerController.Instance.GoTransfrom;
         return seatNumber >= 0 && seatNumber < seats.Length ? seats[seatNumber] : null;
     }
 
@@ -61,7 +61,7 @@ public static class CrewPose
     public static bool TruckSees(Transform? target)
     {
         if (!target.IsLive() || !PlayerController.Instance.IsLive()) return false;
-        var list = PlayerController.Instance!.detectedObjects;
+        var list = PlayerController.Instance.detectedObjects;
         var o = target!.SceneObject;
         for (int i = 0; i < list.Count; i++)
             if (list[i] == o) return true;
@@ -77,5 +77,5 @@ public static class CrewPose
     }
 
     /// <summary>The damage of one hit, from the shop.</summary>
-    public static int HitDamage => PowerSettings.Instance.IsLive() ? PowerSettings.Instance!.WorkerDamageRate : 1;
+    public static int HitDamage => PowerSettings.Instance.IsLive() ? PowerSettings.Instance.WorkerDamageRate : 1;
 }

@@ -21,7 +21,7 @@ public static class LogBag
     public const float FlightTime = 0.2f;
 
     /// <summary>Capacity of one bag, from the worker manager.</summary>
-    public static int Capacity => WorkerManager.Instance.IsLive() ? WorkerManager.Instance!.StaclStartAmount : 20;
+    public static int Capacity => WorkerManager.Instance.IsLive() ? WorkerManager.Instance.StaclStartAmount : 20;
 
     /// <summary>
     /// Puts <paramref name="stackCount"/> logs into the bag if it is below capacity (the batch is
@@ -51,7 +51,7 @@ public static class LogBag
                 w.CashOutList.Add(log);
             }
             if (stackCount > 0 && layout.BagCubePrefab != null && parent != null) w.Owner.Engine.Audio.Play(SoundCue.LogToBag);
-            if (PlayerController.Instance.IsLive()) PlayerController.Instance!.UpdateTheCarrier();
+            if (PlayerController.Instance.IsLive()) PlayerController.Instance.UpdateTheCarrier();
         }
         if (bag.Count >= capacity) w.BagFull = true;
     }
@@ -85,12 +85,12 @@ public static class LogBag
                 yield return Wait.EndOfFrame;
                 Vector3 p = coinsAtCabin || !PlayerController.Instance.IsLive()
                     ? cabin.Position
-                    : PlayerController.Instance!.Transform.Position;
+                    : PlayerController.Instance.Transform.Position;
                 p.X += engine.Random.Range(-1f, 1f);
-                if (EffectManager.Instance.IsLive()) EffectManager.Instance!.CoinEffect(p, 1);
-                if (ScoreManager.Instance.IsLive()) ScoreManager.Instance!.AddScore(1);
+                if (EffectManager.Instance.IsLive()) EffectManager.Instance.CoinEffect(p, 1);
+                if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddScore(1);
                 engine.Audio.Play(SoundCue.Coin);
-                if (HapticManager.Instance.IsLive()) HapticManager.Instance!.LightHapticCalled();
+                if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
             }
             // Late logs sit after the batch just paid.
             if (list.Count > batch)
@@ -103,6 +103,6 @@ public static class LogBag
         }
         w.Unloading = false;
         w.BagFull = false;
-        if (PlayerController.Instance.IsLive()) PlayerController.Instance!.UpdateTheCarrier();
+        if (PlayerController.Instance.IsLive()) PlayerController.Instance.UpdateTheCarrier();
     }
 }

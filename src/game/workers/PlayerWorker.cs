@@ -20,7 +20,7 @@ public sealed class PlayerWorker : CrewMember
     protected override void OnFrame()
     {
         if (isplayerReachedDestination) return;
-        if (PlayerController.Instance.IsLive() && PlayerController.Instance!.AutoMoveStart)
+        if (PlayerController.Instance.IsLive() && PlayerController.Instance.AutoMoveStart)
         {
             workerAnimator?.SetFloat("Move", 0.5f);
             return;
@@ -31,7 +31,7 @@ public sealed class PlayerWorker : CrewMember
         else detectedObjects.Clear();
         if (workerState != WorkerState.JOB) CrewPose.FaceJoystick(Transform);
 
-        var state = GameManager.Instance.IsLive() ? GameManager.Instance!.currentGameState : GameStat.START;
+        var state = GameManager.Instance.IsLive() ? GameManager.Instance.currentGameState : GameStat.START;
         if (isBagFull && state != GameStat.TREE)
         {
             if (workerState != WorkerState.GO)
@@ -98,7 +98,7 @@ public sealed class PlayerWorker : CrewMember
     public void MakeItCut()
     {
         workerState = WorkerState.JOB;
-        if (Target.IsLive()) CrewPose.FaceAtOwnHeight(Transform, Target!.Position);
+        if (Target.IsLive()) CrewPose.FaceAtOwnHeight(Transform, Target.Position);
         workerAnimator?.Play("Cut", -1, 0f);
     }
 
@@ -118,7 +118,7 @@ public sealed class PlayerWorker : CrewMember
     public void FindNewTarget()
     {
         var truck = PlayerController.Instance;
-        if (!truck.IsLive() || !CrewPose.AnyLive(truck!.detectedObjects) || isBagFull)
+        if (!truck.IsLive() || !CrewPose.AnyLive(truck.detectedObjects) || isBagFull)
         {
             Engine.Log.Error("Come");
             if (rb != null) rb.IsKinematic = false;

@@ -24,7 +24,7 @@ public sealed class PlayerWorkerAI : CrewMember
 
     private readonly List<DetectedObjectSorting> _spareRecords = new();
 
-    private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance!.currentGameState : GameStat.START;
+    private static GameStat State => GameManager.Instance.IsLive() ? GameManager.Instance.currentGameState : GameStat.START;
     private static bool Acting(GameStat s) => s is GameStat.PLAYING or GameStat.TREE or GameStat.FALL;
 
     /// <summary>Sends a seated worker with room in its bag to a tree.</summary>
@@ -44,7 +44,7 @@ public sealed class PlayerWorkerAI : CrewMember
     {
         if (isplayerReachedDestination) return;
         var truck = PlayerController.Instance;
-        if (truck.IsLive() && truck!.AutoMoveStart)
+        if (truck.IsLive() && truck.AutoMoveStart)
         {
             workerAnimator?.SetFloat("Move", 0.5f);
             return;
@@ -73,7 +73,7 @@ public sealed class PlayerWorkerAI : CrewMember
             if (IsBeyondLeash() && !CrewPose.TruckSees(Target)) ReturnToSeat();
         }
 
-        if (!Target.IsLive() || workerState != WorkerState.GO || !Target!.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
+        if (!Target.IsLive() || workerState != WorkerState.GO || !Target.SceneObject.CompareTag(TagHandler.PickItemTag)) return;
         float d = System.Numerics.Vector3.Distance(Transform.Position, Target.Position);
         Engine.Log.Error("Dist : ", d);
         if (d < TakeDistance)
@@ -86,13 +86,13 @@ public sealed class PlayerWorkerAI : CrewMember
         }
     }
 
-    private static float TakeDistance => GameManager.Instance.IsLive() ? GameManager.Instance!.TakeDistance : 0.8f;
+    private static float TakeDistance => GameManager.Instance.IsLive() ? GameManager.Instance.TakeDistance : 0.8f;
 
     private bool IsBeyondLeash()
     {
         if (!PlayerController.Instance.IsLive()) return false;
-        float limit = GameManager.Instance.IsLive() ? GameManager.Instance!.maxDistanceFromMainPlayer : 10;
-        return System.Numerics.Vector3.Distance(Transform.Position, PlayerController.Instance!.Transform.Position) >= limit;
+        float limit = GameManager.Instance.IsLive() ? GameManager.Instance.maxDistanceFromMainPlayer : 10;
+        return System.Numerics.Vector3.Distance(Transform.Position, PlayerController.Instance.Transform.Position) >= limit;
     }
 
     private void ReturnToSeat()
@@ -115,7 +115,7 @@ public sealed class PlayerWorkerAI : CrewMember
     {
         if (!Acting(State) || !Target.IsLive()) return;
         if (workerState is WorkerState.COME or WorkerState.GO)
-            FollowTargetWithRotation(Target!, StopDistance, GameManager.Instance.IsLive() ? GameManager.Instance!.workerMovementSpeed : 15f);
+            FollowTargetWithRotation(Target!, StopDistance, GameManager.Instance.IsLive() ? GameManager.Instance.workerMovementSpeed : 15f);
     }
 
     /// <summary>Steers towards the target at the walking speed; a worker coming back sits down on arrival.</summary>
@@ -127,14 +127,14 @@ public sealed class PlayerWorkerAI : CrewMember
         if (d > distanceToStop)
         {
             CrewPose.FaceAtOwnHeight(Transform, target.Position);
-            float walk = GameManager.Instance.IsLive() ? GameManager.Instance!.workerMovementSpeed : 15f;
+            float walk = GameManager.Instance.IsLive() ? GameManager.Instance.workerMovementSpeed : 15f;
             if (rb != null) rb.Velocity = Transform.Forward * walk;
             workerAnimator?.SetFloat("Move", 1f);
         }
         else if (workerState == WorkerState.COME)
         {
             workerState = WorkerState.DISABLE;
-            if (PlayerController.Instance.IsLive()) Transform.SetParent(PlayerController.Instance!.WorkerTransform, keepWorldPose: true);
+            if (PlayerController.Instance.IsLive()) Transform.SetParent(PlayerController.Instance.WorkerTransform, keepWorldPose: true);
             MakeItSeat();
         }
     }
@@ -145,7 +145,7 @@ public sealed class PlayerWorkerAI : CrewMember
         var truck = PlayerController.Instance;
         // The truck's list is its last read; at the cabin it is not read again, and a tree felled
         // since may already be gone. A gone tree is no target.
-        bool noTree = !truck.IsLive() || !CrewPose.AnyLive(truck!.detectedObjects);
+        bool noTree = !truck.IsLive() || !CrewPose.AnyLive(truck.detectedObjects);
         if (noTree || isBagFull)
         {
             Engine.Log.Error("Come");
@@ -174,7 +174,7 @@ public sealed class PlayerWorkerAI : CrewMember
         for (int i = 0; i < detected.Count; i++) _spareRecords.Add(detected[i]);
         detected.Clear();
         if (!PlayerController.Instance.IsLive()) return null;
-        var list = PlayerController.Instance!.detectedObjects;
+        var list = PlayerController.Instance.detectedObjects;
         var here = Transform.Position;
         for (int i = 0; i < list.Count; i++)
         {
@@ -239,7 +239,7 @@ public sealed class PlayerWorkerAI : CrewMember
     {
         if (rb != null) rb.IsKinematic = false;
         Transform.SetParent(null, keepWorldPose: true);
-        Target = LevelDetails.Instance.IsLive() ? LevelDetails.Instance!.BigTree : null;
+        Target = LevelDetails.Instance.IsLive() ? LevelDetails.Instance.BigTree : null;
     }
 
     /// <inheritdoc/>

@@ -83,7 +83,7 @@ public sealed class CameraBrain : Component
 
     private VirtualCamera? Pick()
     {
-        if (StateDriver.IsLive() && _byState.TryGetValue(StateDriver!.CurrentStateName, out var mapped) && mapped.IsLive())
+        if (StateDriver.IsLive() && _byState.TryGetValue(StateDriver.CurrentStateName, out var mapped) && mapped.IsLive())
             return mapped;
         VirtualCamera? best = null;
         for (int i = 0; i < _cams.Count; i++)

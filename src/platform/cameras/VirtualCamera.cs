@@ -23,7 +23,7 @@ public sealed class VirtualCamera : Component
     public int Priority = 10;
 
     /// <summary>Where the view is now.</summary>
-    public Vector3 ViewPosition => Follow.IsLive() ? Follow!.Position + FollowOffset : Transform.Position;
+    public Vector3 ViewPosition => Follow.IsLive() ? Follow.Position + FollowOffset : Transform.Position;
 
     /// <summary>The point the view aims at now.</summary>
     public Vector3 ViewTarget => LookAt.IsLive()

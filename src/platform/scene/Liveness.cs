@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Woodhaul.Platform;
 
 /// <summary>
@@ -6,11 +8,11 @@ namespace Woodhaul.Platform;
 public static class Liveness
 {
     /// <summary>True when the component is set and neither it nor its object has been destroyed.</summary>
-    public static bool IsLive(this Component? c) => c is not null && !c.IsDestroyed;
+    public static bool IsLive([NotNullWhen(true)] this Component? c) => c is not null && !c.IsDestroyed;
 
     /// <summary>True when the object is set and not destroyed.</summary>
-    public static bool IsLive(this SceneObject? o) => o is not null && !o.IsDestroyed;
+    public static bool IsLive([NotNullWhen(true)] this SceneObject? o) => o is not null && !o.IsDestroyed;
 
     /// <summary>True when the transform is set and its object not destroyed.</summary>
-    public static bool IsLive(this Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
+    public static bool IsLive([NotNullWhen(true)] this Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
 }
