@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Raylib_cs;
 using Woodhaul.Desktop;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop.Tests;
@@ -203,7 +204,7 @@ public class AudioTests
         input.Update(layout, on, wentDown: true, held: true, wentUp: false);
         Assert.Empty(audio.Played);
         input.Update(layout, on, false, false, wentUp: true);
-        Assert.Equal(clicks, audio.Count(SoundCue.Click));
+        Assert.Equal(clicks, audio.Count((int)SoundCue.Click));
         // A press dragged off the button clicks nothing and sounds nothing.
         input.Update(layout, on, true, true, false);
         input.Update(layout, new Vector2(5, 5), false, false, true);

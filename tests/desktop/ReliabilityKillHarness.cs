@@ -100,7 +100,7 @@ public static class ReliabilityKillHarness
         {
             string savePath = Path.Combine(folder, JsonFileStore.FileName);
             string tempPath = Path.Combine(folder, JsonFileStore.TempFileName);
-            string logPath = Path.Combine(folder, FileLog.FileName);
+            string logPath = Path.Combine(folder, GameName.App.LogFileName);
             // The program deletes a leftover temp file at start; the replay must start from the same save.
             if (File.Exists(tempPath)) File.Delete(tempPath);
             byte[]? start = File.Exists(savePath) ? File.ReadAllBytes(savePath) : null;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop.Tests;
@@ -69,7 +70,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Equal("the first one", File.ReadAllText(Path.Combine(dir, "save.damaged-20260102T030405Z.json")));
         Assert.Equal(content, File.ReadAllText(Path.Combine(dir, "save.damaged-20260102T030405Z-1.json")));
         Assert.Single(Regex.Matches(r.Stdout, "^warn: The save file .* could not be read .*moved to save.damaged-20260102T030405Z-1.json", RegexOptions.Multiline));
-        Assert.Single(Regex.Matches(File.ReadAllText(Path.Combine(dir, FileLog.FileName)), "^warn: The save file .* could not be read", RegexOptions.Multiline));
+        Assert.Single(Regex.Matches(File.ReadAllText(Path.Combine(dir, GameName.App.LogFileName)), "^warn: The save file .* could not be read", RegexOptions.Multiline));
         Assert.Contains("CurrentLevelIndex:  1\n", r.Stdout, StringComparison.Ordinal);
         Assert.Contains("TotalCurrentScore0\n", r.Stdout, StringComparison.Ordinal);
         Assert.False(File.Exists(save) && File.ReadAllText(save).Contains("\"CurrentLevelIndex\": 4", StringComparison.Ordinal));
@@ -203,7 +204,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         var r = ProgramRun.Start(["--headless", "--frames", "3", "--level", "2", "--save-dir", dir]);
         Assert.Equal(0, r.ExitCode);
         const UnixFileMode userRw = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        foreach (var name in new[] { JsonFileStore.FileName, JsonFileStore.LockFileName, FileLog.FileName, "analytics.jsonl" })
+        foreach (var name in new[] { JsonFileStore.FileName, JsonFileStore.LockFileName, GameName.App.LogFileName, "analytics.jsonl" })
             Assert.Equal((name, userRw), (name, File.GetUnixFileMode(Path.Combine(dir, name))));
         Assert.Equal(userRw | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
     }

@@ -86,6 +86,8 @@ public sealed class GameHarness
     public RecordingHaptics Haptics { get; } = new();
     /// <summary>Sound cues the game asked for.</summary>
     public RecordingAudio Audio { get; } = new();
+    /// <summary>The cues played so far, as the game names them.</summary>
+    public List<SoundCue> Cues => Audio.Played.ConvertAll(c => (SoundCue)c);
     /// <summary>Analytics events.</summary>
     public RecordingAnalytics Analytics { get; } = new();
     /// <summary>The content the scene is built from.</summary>

@@ -15,9 +15,9 @@ public sealed class SoundCueTests
         var w = Truck.workers[0];
         tree.DoDamage(4, w.Transform);
         tree.DoDamagePlayer(4, Truck.workerMain!.Transform);
-        Assert.Equal([SoundCue.Chop, SoundCue.Chop], h.Audio.Played);
+        Assert.Equal([SoundCue.Chop, SoundCue.Chop], h.Cues);
         tree.DoDamage(4, w.Transform);
-        Assert.Equal([SoundCue.Chop, SoundCue.Chop, SoundCue.Chop, SoundCue.TreeFall], h.Audio.Played);
+        Assert.Equal([SoundCue.Chop, SoundCue.Chop, SoundCue.Chop, SoundCue.TreeFall], h.Cues);
     }
 
     [Fact]
@@ -28,15 +28,15 @@ public sealed class SoundCueTests
         var w = Truck.workers[0];
         w.AddNewObjectInCube(5);
         w.AddNewObjectInCube(0);
-        Assert.Equal([SoundCue.LogToBag], h.Audio.Played);
+        Assert.Equal([SoundCue.LogToBag], h.Cues);
         w.AddNewObjectInCube(20);
         w.AddNewObjectInCube(3); // a full bag refuses the batch: no sound
-        Assert.Equal(2, h.Audio.Count(SoundCue.LogToBag));
+        Assert.Equal(2, h.Audio.Count((int)SoundCue.LogToBag));
 
         Truck.Transform.Position = h.Find("Cabin").Transform.Position + new Vector3(4f, 0f, 0f);
         h.Step(60);
         Assert.Equal(25, ScoreManager.Instance!.TotalCurrentScore);
-        Assert.Equal(25, h.Audio.Count(SoundCue.Coin));
+        Assert.Equal(25, h.Audio.Count((int)SoundCue.Coin));
     }
 
     [Theory]
@@ -51,8 +51,8 @@ public sealed class SoundCueTests
         var ps = h.Component<PowerSettings>();
         ps.OnPressWorkersCountIncrease();
         ps.OnPressWorkerDamageIncrease();
-        Assert.Equal(purchases, h.Audio.Count(SoundCue.Purchase));
-        Assert.Equal(purchases, h.Audio.Played.Count);
+        Assert.Equal(purchases, h.Audio.Count((int)SoundCue.Purchase));
+        Assert.Equal(purchases, h.Cues.Count);
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public sealed class SoundCueTests
         var ui = h.Component<UIManager>();
         ui.StartSequence(ui.GamePlayeScreenOffWinScreenOn());
         h.Step(11);
-        Assert.Empty(h.Audio.Played);
+        Assert.Empty(h.Cues);
         h.Step(1);
-        Assert.Equal([SoundCue.Win], h.Audio.Played);
+        Assert.Equal([SoundCue.Win], h.Cues);
 
         h = GameHarness.Screens();
         h.Step(2);
@@ -73,9 +73,9 @@ public sealed class SoundCueTests
         h.Component<GameManager>().LooseGameDelay = 0.5f;
         ui.StartSequence(ui.GamePlayeScreenOffLossScreenOn());
         h.RunFor(0.6f);
-        Assert.Empty(h.Audio.Played);
+        Assert.Empty(h.Cues);
         h.RunFor(0.2f);
-        Assert.Equal([SoundCue.Loss], h.Audio.Played);
+        Assert.Equal([SoundCue.Loss], h.Cues);
     }
 
     [Fact]
@@ -88,9 +88,9 @@ public sealed class SoundCueTests
         aim.GetComponent<AnimationController>()!.Enabled = false;
         aim.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 0f);
         h.Tap();
-        Assert.Equal([SoundCue.TreeFall], h.Audio.Played);
+        Assert.Equal([SoundCue.TreeFall], h.Cues);
         h.Tap();
         h.RunFor(1f);
-        Assert.Equal(1, h.Audio.Count(SoundCue.TreeFall));
+        Assert.Equal(1, h.Audio.Count((int)SoundCue.TreeFall));
     }
 }

@@ -4,7 +4,7 @@ public sealed class FileLogTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "woodhaul-log-" + Guid.NewGuid().ToString("N"), "state");
 
-    private string LogFile => Path.Combine(_folder, FileLog.FileName);
+    private string LogFile => Path.Combine(_folder, AppName.Unnamed.LogFileName);
 
     public void Dispose()
     {

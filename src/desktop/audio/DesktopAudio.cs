@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
@@ -97,9 +98,9 @@ internal sealed unsafe class DesktopAudio : IAudio, IDisposable
     public bool MusicPlaying => _musicPlaying;
 
     /// <inheritdoc/>
-    public void Play(SoundCue cue)
+    public void Play(int cue)
     {
-        int c = (int)cue;
+        int c = cue;
         if (_disposed || !Switches.SoundOn || (uint)c >= (uint)_voices.Length) return;
         double now = _now();
         if (now - _lastPlayed[c] < MinRepeatSeconds) return;

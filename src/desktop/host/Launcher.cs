@@ -48,8 +48,8 @@ public static class Launcher
         string dataDir, stateDir;
         try
         {
-            dataDir = UserPaths.DataFolder(o.SaveDir);
-            stateDir = UserPaths.StateFolder(o.SaveDir);
+            dataDir = UserPaths.DataFolder(GameName.App, o.SaveDir);
+            stateDir = UserPaths.StateFolder(GameName.App, o.SaveDir);
         }
         catch (InvalidOperationException e)
         {
@@ -57,7 +57,7 @@ public static class Launcher
             return ExitFailure;
         }
 
-        using var log = new FileLog(stateDir, echoToConsole: o.Verbose, console: stdout);
+        using var log = new FileLog(stateDir, echoToConsole: o.Verbose, console: stdout, app: GameName.App);
         log.Info("woodhaul starting; save in " + dataDir + ", log in " + stateDir);
 
         using var store = OpenStore(dataDir, log, o.ResetProgress, stderr);
@@ -78,6 +78,7 @@ public static class Launcher
             Haptics = haptics,
             Audio = audio ?? (IAudio)new NullAudio(),
             Analytics = new JsonlAnalytics(stateDir, log),
+            App = GameName.App,
             Seed = o.Seed ?? Environment.TickCount,
         };
         Engine engine;
@@ -133,7 +134,7 @@ public static class Launcher
     // Reset deletes the save only when this copy holds it: another running copy would write it back.
     private static JsonFileStore OpenStore(string dataDir, FileLog log, bool reset, TextWriter stderr)
     {
-        var store = JsonFileStore.Open(dataDir, log);
+        var store = JsonFileStore.Open(dataDir, log, GameName.App);
         if (!reset) return store;
         if (store.IsReadOnlyCopy)
         {
@@ -154,6 +155,6 @@ public static class Launcher
             }
         }
         log.Info("progress reset");
-        return JsonFileStore.Open(dataDir, log);
+        return JsonFileStore.Open(dataDir, log, GameName.App);
     }
 }

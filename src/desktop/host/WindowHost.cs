@@ -27,7 +27,7 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // An uncapped run (--fps 0) measures what a frame costs, so vsync must not pace it either.
         Raylib.SetConfigFlags(o.Fps == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, "Woodhaul");
+        Raylib.InitWindow(o.Width, o.Height, engine.App.Title);
         if (!(bool)Raylib.IsWindowReady())
         {
             stdout.WriteLine("woodhaul: the window could not be opened");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;

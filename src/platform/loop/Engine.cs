@@ -40,10 +40,14 @@ public sealed class Engine
         Haptics = services.Haptics;
         Analytics = services.Analytics;
         Audio = services.Audio;
+        App = services.App;
         Random = new GameRandom(services.Seed);
         Sequences = new SequenceRunner(this);
         Tweens = new TweenRunner(this);
     }
+
+    /// <summary>The program's name as the host gave it.</summary>
+    public AppName App { get; }
 
     /// <summary>The game clock.</summary>
     public GameClock Clock { get; } = new();

@@ -13,6 +13,8 @@ public sealed class EngineServices
     public IAnalytics Analytics { get; init; } = new RecordingAnalytics();
     /// <summary>The sound facility (silent unless the host gives one).</summary>
     public IAudio Audio { get; init; } = new NullAudio();
+    /// <summary>The program's name, for whatever the platform names or shows.</summary>
+    public AppName App { get; init; } = AppName.Unnamed;
     /// <summary>Seed of the random source.</summary>
     public int Seed { get; init; } = 1;
 }

@@ -4,18 +4,16 @@ using System.Text;
 namespace Woodhaul.Platform;
 
 /// <summary>
-/// The engine's log on disk: <c>woodhaul.log</c> in the state folder, readable by the user only.
+/// The engine's log on disk: <c>NAME.log</c> in the state folder (NAME the program's <see cref="AppName.Id"/>), readable by the user only.
 /// Each line is "info: message" or "warn: message"; the game's progress traces (<see cref="Error"/>)
 /// are written exactly as given, since they are the game's own strings. Lines are buffered and
 /// written by <see cref="Flush"/>, which the engine calls once at the end of every frame, so logging
 /// in a frame costs an append to memory. When the file passes <see cref="MaxBytes"/> it is renamed to
-/// <c>woodhaul.log.1</c> (replacing the older one) and a new file begins, so long runs stay bounded.
+/// <c>NAME.log.1</c> (replacing the older one) and a new file begins, so long runs stay bounded.
 /// A log that cannot be written never stops the game: its lines are dropped and it tries again later.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
-    /// <summary>Name of the log file.</summary>
-    public const string FileName = "woodhaul.log";
     /// <summary>Size at which the file is rotated, unless the constructor says otherwise.</summary>
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
@@ -37,12 +35,13 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>
     /// Opens (appending) the log in <paramref name="folder"/>, creating the folder if needed. With
     /// <paramref name="echoToConsole"/> every line also goes to <paramref name="console"/> (standard output by default).
+    /// The file is named after <paramref name="app"/>.
     /// </summary>
-    public FileLog(string folder, bool echoToConsole = false, long maxBytes = DefaultMaxBytes, TextWriter? console = null)
+    public FileLog(string folder, bool echoToConsole = false, long maxBytes = DefaultMaxBytes, TextWriter? console = null, AppName? app = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
+        FilePath = Path.Combine(Folder, (app ?? AppName.Unnamed).LogFileName);
         MaxBytes = Math.Max(1024, maxBytes);
         _console = echoToConsole ? console ?? Console.Out : null;
         TryOpen();

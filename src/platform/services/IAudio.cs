@@ -1,51 +1,31 @@
 namespace Woodhaul.Platform;
 
-/// <summary>The short sounds the game asks for at its moments of feedback.</summary>
-public enum SoundCue
-{
-    /// <summary>An axe hit on a tree.</summary>
-    Chop,
-    /// <summary>Logs landing in a worker's bag.</summary>
-    LogToBag,
-    /// <summary>One log paid for at the cabin.</summary>
-    Coin,
-    /// <summary>An upgrade bought.</summary>
-    Purchase,
-    /// <summary>A tree starting to fall.</summary>
-    TreeFall,
-    /// <summary>The win screen.</summary>
-    Win,
-    /// <summary>The loss screen.</summary>
-    Loss,
-    /// <summary>A screen button pressed.</summary>
-    Click,
-}
-
 /// <summary>
-/// The sound facility. Playing is fire-and-forget: the host decides whether the player hears it
-/// (a muted setting or no audio device means silence) and never throws.
+/// The sound facility. The game names its sounds by cue ids of its own; the host keeps a sound under
+/// each id it knows. Playing is fire-and-forget: the host decides whether the player hears it (a muted
+/// setting, no audio device or an id it has no sound for means silence) and never throws.
 /// </summary>
 public interface IAudio
 {
-    /// <summary>Plays a cue.</summary>
-    void Play(SoundCue cue);
+    /// <summary>Plays the sound kept under <paramref name="cue"/>.</summary>
+    void Play(int cue);
 }
 
 /// <summary>Audio that plays nothing (headless runs, the default of an engine).</summary>
 public sealed class NullAudio : IAudio
 {
     /// <inheritdoc/>
-    public void Play(SoundCue cue) { }
+    public void Play(int cue) { }
 }
 
 /// <summary>Audio double that records every cue asked for.</summary>
 public sealed class RecordingAudio : IAudio
 {
     /// <summary>Cues in request order.</summary>
-    public List<SoundCue> Played { get; } = new();
+    public List<int> Played { get; } = new();
 
     /// <summary>How many times <paramref name="cue"/> was asked for.</summary>
-    public int Count(SoundCue cue)
+    public int Count(int cue)
     {
         int n = 0;
         for (int i = 0; i < Played.Count; i++) if (Played[i] == cue) n++;
@@ -53,5 +33,5 @@ public sealed class RecordingAudio : IAudio
     }
 
     /// <inheritdoc/>
-    public void Play(SoundCue cue) => Played.Add(cue);
+    public void Play(int cue) => Played.Add(cue);
 }

@@ -46,6 +46,7 @@ public sealed class JsonFileStore : IStore, IDisposable
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private readonly string _title;
     private readonly string _savePath;
     private readonly string _tempPath;
     private readonly string _lockPath;
@@ -56,10 +57,11 @@ public sealed class JsonFileStore : IStore, IDisposable
     private int _retryCountdown;
     private bool _disposed;
 
-    private JsonFileStore(string folder, ILog log)
+    private JsonFileStore(string folder, ILog log, AppName app)
     {
         Folder = Path.GetFullPath(folder);
         _log = log;
+        _title = app.Title;
         _savePath = Path.Combine(Folder, FileName);
         _tempPath = Path.Combine(Folder, TempFileName);
         _lockPath = Path.Combine(Folder, LockFileName);
@@ -89,12 +91,15 @@ public sealed class JsonFileStore : IStore, IDisposable
     /// <summary>Path the damaged save was moved to at start-up, or null.</summary>
     public string? SetAsidePath { get; private set; }
 
-    /// <summary>Opens (or creates) the save in a folder. Never throws for a bad file or folder: it warns and goes on.</summary>
-    public static JsonFileStore Open(string folder, ILog log)
+    /// <summary>
+    /// Opens (or creates) the save in a folder. Never throws for a bad file or folder: it warns and goes on.
+    /// Its warnings name the program by <paramref name="app"/>.
+    /// </summary>
+    public static JsonFileStore Open(string folder, ILog log, AppName? app = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new JsonFileStore(folder, log);
+        var store = new JsonFileStore(folder, log, app ?? AppName.Unnamed);
         store.Start();
         return store;
     }
@@ -174,7 +179,7 @@ public sealed class JsonFileStore : IStore, IDisposable
         if (lockState == LockResult.HeldByOther)
         {
             IsReadOnlyCopy = true;
-            StartupWarning = "Another copy of Woodhaul is running with the save in " + Folder +
+            StartupWarning = "Another copy of " + _title + " is running with the save in " + Folder +
                 "; this copy keeps its progress in memory and will not save it.";
             _log.Warn(StartupWarning);
             // Show the progress the other copy has saved, but leave its files alone.
@@ -425,7 +430,7 @@ public sealed class JsonFileStore : IStore, IDisposable
         {
             // Another copy started while we could not lock (the folder was read-only); it wins.
             IsReadOnlyCopy = true;
-            string message = "Another copy of Woodhaul is now using the save in " + Folder +
+            string message = "Another copy of " + _title + " is now using the save in " + Folder +
                 "; this copy's progress will not be saved.";
             WriteWarning = message;
             _log.Warn(message);
