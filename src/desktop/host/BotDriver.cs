@@ -15,13 +15,17 @@ internal sealed class BotDriver : IAutoPlayer
 
     private readonly AutoPlayer _bot;
 
-    public BotDriver(Engine engine) => _bot = new AutoPlayer(engine);
+    public BotDriver(Engine engine, int? lastLevel = null)
+    {
+        _bot = new AutoPlayer(engine);
+        LastLevel = lastLevel;
+    }
 
     /// <summary>The bot itself.</summary>
     public AutoPlayer Bot => _bot;
 
     /// <summary>The last level of a --levels run, or null to play on.</summary>
-    public int? LastLevel { get; set; }
+    public int? LastLevel { get; }
 
     /// <summary>
     /// True once a --levels run is over: the level after the last one has loaded (so the last

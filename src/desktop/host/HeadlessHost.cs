@@ -5,13 +5,13 @@ namespace Woodhaul.Desktop;
 
 /// <summary>
 /// The simulation without a window: frames of exactly 1/60 s run back to back, as fast as the
-/// machine allows, until --frames is reached or Ctrl+C is pressed.
+/// machine allows, until --frames is reached, the bot's run of levels is over, or Ctrl+C is pressed.
 /// </summary>
-internal static class HeadlessHost
+internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, TextWriter stdout)
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(Engine engine, Options o, IAutoPlayer? bot, TextWriter stdout)
+    public int Run()
     {
         bool stop = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
@@ -19,11 +19,9 @@ internal static class HeadlessHost
         var stats = new FrameStats(o.Frames ?? 1024);
         long frames = 0;
         var sw = new Stopwatch();
-        var driver = bot as BotDriver;
-        if (driver != null) driver.LastLevel = o.LevelsTo;
         try
         {
-            while (!stop && (o.Frames == null || frames < o.Frames) && driver?.Done != true)
+            while (!stop && (o.Frames == null || frames < o.Frames) && bot?.Done != true)
             {
                 sw.Restart();
                 bot?.Drive(engine, FrameSeconds);
@@ -38,8 +36,8 @@ internal static class HeadlessHost
             Console.CancelKeyPress -= onCancel;
         }
         if (o.Verbose && o.Frames != null) stdout.WriteLine(stats.Summary("headless"));
-        if (o.Report != null && driver != null
-            && !driver.WriteReport(o.Report, o.LevelsFrom, "dotnet run --project src/desktop -c Release -- " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)), stdout))
+        if (o.Report != null && bot != null
+            && !bot.WriteReport(o.Report, o.LevelsFrom, "dotnet run --project src/desktop -c Release -- " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)), stdout))
             return Launcher.ExitFailure;
         return Launcher.ExitOk;
     }

@@ -94,22 +94,13 @@ public static class Launcher
             engine = GameBoot.Start(services, content, o.Scene);
         }
 
-        IAutoPlayer? bot = null;
-        if (o.Autoplay)
-        {
-            bot = AutoPlayers.Create(engine);
-            if (bot == null)
-            {
-                stderr.WriteLine("woodhaul: --autoplay: no bot is built into this version; playing by hand.");
-                log.Warn("--autoplay asked for, but no bot is built in");
-            }
-        }
+        var bot = o.Autoplay ? new BotDriver(engine, o.LevelsTo) : null;
 
         var warnings = new List<string>();
         if (store.StartupWarning is { } w) warnings.Add(w);
 
         int code = o.Headless
-            ? HeadlessHost.Run(engine, o, bot, stdout)
+            ? new HeadlessHost(engine, o, bot, stdout).Run()
             : WindowHost.Run(engine, o, bot, haptics, audio!, store, log, warnings, stateDir, stdout);
         store.Flush();
         log.Info("woodhaul stopped");

@@ -102,7 +102,7 @@ internal static class WindowHost
         catch (Exception e)
         {
             log.Warn("the game stopped on an error: " + e);
-            (log as FileLog)?.Flush();
+            log.Flush();
             Console.Error.WriteLine("woodhaul: the game stopped on an error: " + e.Message);
             exit = Launcher.ExitFailure;
         }

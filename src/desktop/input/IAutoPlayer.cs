@@ -12,10 +12,3 @@ public interface IAutoPlayer
     /// <summary>Sets this frame's input. <paramref name="dt"/> is the coming frame's length.</summary>
     void Drive(Engine engine, float dt);
 }
-
-/// <summary>Where the host gets its bot from.</summary>
-public static class AutoPlayers
-{
-    /// <summary>Builds the bot for a started engine (the game's autoplay bot), or null for none.</summary>
-    public static Func<Engine, IAutoPlayer?> Create { get; set; } = static e => new BotDriver(e);
-}

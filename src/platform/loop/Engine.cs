@@ -75,8 +75,6 @@ public sealed class Engine
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>Number of scene loads so far (the first load counts).</summary>
     public int SceneLoadCount { get; private set; }
-    /// <summary>Raised after a scene has been built (the host re-binds its views).</summary>
-    public event Action<Scene>? SceneLoaded;
 
     /// <summary>Registers a scene builder; returns its index.</summary>
     public int AddScene(string name, Action<Scene> build)
@@ -101,7 +99,6 @@ public sealed class Engine
         scene.BeginBuild();
         try { _scenes[index].build(scene); }
         finally { scene.EndBuild(); }
-        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -155,7 +152,7 @@ public sealed class Engine
         Sequences.RunEndOfFramePhase();
         scene.RunDestructions();
         Store.Flush();
-        if (Log is FileLog fileLog) fileLog.Flush();
+        Log.Flush();
 
         if (_requestedScene >= 0)
         {

@@ -1,8 +1,11 @@
+using System.Globalization;
+
 namespace Woodhaul.Platform;
 
 /// <summary>
-/// The engine's log. The overloads with a value let hot paths log without building strings
-/// when nobody listens (<see cref="Enabled"/> false).
+/// The engine's log. The trace with a value (<see cref="ErrorWith{T}"/>) lets hot paths log without
+/// building strings: a log that buffers formats the value in place, and one that drops lines
+/// (<see cref="Enabled"/> false) costs nothing.
 /// </summary>
 public interface ILog
 {
@@ -14,32 +17,33 @@ public interface ILog
     void Info(string message);
     /// <summary>A warning meant for the player's attention (shown once on screen by the host).</summary>
     void Warn(string message);
+
+    /// <summary>A trace of <paramref name="text"/> immediately followed by <paramref name="value"/> (invariant culture).</summary>
+    void ErrorWith<T>(string text, T value) where T : ISpanFormattable
+    {
+        if (Enabled) Error(text + value.ToString(null, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A trace of <paramref name="text"/> immediately followed by <paramref name="suffix"/>.</summary>
+    void ErrorWith(string text, string suffix)
+    {
+        if (Enabled) Error(text + suffix);
+    }
+
+    /// <summary>Writes what waits to be written; the engine calls it at the end of every frame.</summary>
+    void Flush() { }
 }
 
-/// <summary>
-/// Helpers for logging a text followed by a value. The file log formats the value straight into its
-/// buffer, so these cost no garbage there; other logs get the joined string, and a disabled log nothing.
-/// </summary>
+/// <summary>The value traces by type, so callers write <c>log.Error("Level ", n)</c>.</summary>
 public static class LogExtensions
 {
     /// <summary>Logs text immediately followed by an int.</summary>
-    public static void Error(this ILog log, string text, int value)
-    {
-        if (log is FileLog file) file.ErrorWith(text, value);
-        else if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    public static void Error(this ILog log, string text, int value) => log.ErrorWith(text, value);
 
     /// <summary>Logs text immediately followed by a float.</summary>
-    public static void Error(this ILog log, string text, float value)
-    {
-        if (log is FileLog file) file.ErrorWith(text, value);
-        else if (log.Enabled) log.Error(text + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    public static void Error(this ILog log, string text, float value) => log.ErrorWith(text, value);
 
     /// <summary>Logs text immediately followed by "True" or "False".</summary>
-    public static void Error(this ILog log, string text, bool value)
-    {
-        if (log is FileLog file) file.ErrorWith(text, value ? "True" : "False");
-        else if (log.Enabled) log.Error(text + (value ? "True" : "False"));
-    }
+    public static void Error(this ILog log, string text, bool value) => log.ErrorWith(text, value ? "True" : "False");
 }
+
