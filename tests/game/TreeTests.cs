@@ -139,6 +139,31 @@ public sealed class TreeTests
     }
 
     [Fact]
+    public void A_hit_on_level_one_shakes_the_tree_and_hits_in_a_row_leave_it_where_it_stood()
+    {
+        var h = Shipped();
+        Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
+        var trees = new List<ItemPick>();
+        h.Scene.FindAll(trees);
+        var tree = trees.First(t => !t.isFallDown && t.health > 4);
+        var rest = tree.Transform.LocalPosition;
+        var ai = Truck.workers[0];
+
+        tree.DoDamage(1, ai.Transform);
+        float widest = 0f;
+        for (double end = h.Time + 0.15; h.Time < end - 1e-6;)
+        {
+            h.Step();
+            widest = MathF.Max(widest, Vector3.Distance(tree.Transform.LocalPosition, rest));
+        }
+        Assert.True(widest > 0.0075f, $"the tree moved at most {widest}");
+
+        for (int hit = 0; hit < 3; hit++) { tree.DoDamage(1, ai.Transform); h.Step(4); }
+        h.RunFor(0.2f);
+        Assert.Equal(rest, tree.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void The_final_trees_last_hit_yields_no_logs_and_hands_over_to_the_aim_arrow()
     {
         var h = Scene();

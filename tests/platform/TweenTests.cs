@@ -91,21 +91,44 @@ public class TweenTests
         Assert.Equal(30f, t.EulerAngles.Y, 2);
     }
 
-    [Fact]
-    public void A_shake_ends_where_it_started()
+    [Theory]
+    [InlineData(1, true, 0.15f, 0.075f)]
+    [InlineData(1, false, 0.15f, 0.075f)]
+    [InlineData(2, true, 0.15f, 0.075f)]
+    [InlineData(2, false, 0.15f, 0.075f)]
+    [InlineData(10, true, 0.15f, 0.075f)]
+    [InlineData(10, false, 0.15f, 0.075f)]
+    [InlineData(10, true, 0.5f, 0.4f)]
+    public void A_shake_moves_away_from_the_start_within_its_strength_and_ends_exactly_there(int vibrato, bool fade, float duration, float strength)
     {
         var (w, t) = World();
-        t.LocalPosition = new Vector3(1, 2, 3);
-        w.Engine.Tweens.ShakePosition(t, 0.5f, 0.4f);
-        bool moved = false;
-        for (int i = 0; i < 20; i++)
+        var start = new Vector3(1, 2, 3);
+        t.LocalPosition = start;
+        var shake = w.Engine.Tweens.ShakePosition(t, duration, strength, vibrato, 10f, fade);
+        float widest = 0f;
+        for (int frame = 0; shake.IsActive; frame++)
         {
             w.Frame();
-            moved |= Vector3.Distance(t.LocalPosition, new Vector3(1, 2, 3)) > 0.01f;
-            Assert.True(Vector3.Distance(t.LocalPosition, new Vector3(1, 2, 3)) <= 0.4f + 1e-4f);
+            float d = Vector3.Distance(t.LocalPosition, start);
+            widest = MathF.Max(widest, d);
+            Assert.True(d <= strength + 1e-5f, $"frame {frame}: {d} beyond the strength");
         }
-        w.Frames(20);
-        Assert.True(moved);
-        Assert.Equal(new Vector3(1, 2, 3), t.LocalPosition);
+        Assert.True(widest > strength / 10f, $"the widest move was {widest}");
+        Assert.Equal(start, t.LocalPosition);
+    }
+
+    [Fact]
+    public void A_shake_started_over_a_running_one_shakes_about_the_same_start()
+    {
+        var (w, t) = World();
+        var start = new Vector3(1, 2, 3);
+        t.LocalPosition = start;
+        for (int hit = 0; hit < 4; hit++)
+        {
+            w.Engine.Tweens.ShakePosition(t, 0.15f, 0.075f, 1, 10f, true);
+            w.Frames(3);
+        }
+        w.Frames(30);
+        Assert.Equal(start, t.LocalPosition);
     }
 }

@@ -47,9 +47,6 @@ public sealed class ItemPick : Component
     /// <summary>Takes its health from the level's big-tree value.</summary>
     public bool isBigTree;
 
-    private Vector3 _restLocalPosition;
-    private Tween? _shake;
-
     /// <summary>The starting health, fixed at the first frame.</summary>
     public int StartHealth => starthealth;
 
@@ -67,7 +64,6 @@ public sealed class ItemPick : Component
         }
         health += level;
         starthealth = health;
-        _restLocalPosition = Transform.LocalPosition;
         SetHelthSlider(health);
     }
 
@@ -121,12 +117,8 @@ public sealed class ItemPick : Component
         Die();
     }
 
-    private void Shake()
-    {
-        // Overlapping shakes would each start from the last one's offset and walk the tree away.
-        if (_shake is { IsActive: true }) { _shake.Kill(); Transform.LocalPosition = _restLocalPosition; }
-        _shake = Engine.Tweens.ShakePosition(Transform, 0.15f, 0.075f, 1, 10f, true);
-    }
+    // Hits closer together than the shake overlap; the runner keeps them all about the tree's rest place.
+    private void Shake() => Engine.Tweens.ShakePosition(Transform, 0.15f, 0.075f, 1, 10f, true);
 
     private void Die()
     {

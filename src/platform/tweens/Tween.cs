@@ -17,7 +17,7 @@ public enum TweenKind
     Color,
     /// <summary>Anchored position of a screen element.</summary>
     AnchoredPosition,
-    /// <summary>A decaying random shake of the local position about where it started.</summary>
+    /// <summary>A random shake of the local position about where it started.</summary>
     ShakePosition,
 }
 
@@ -43,7 +43,9 @@ public sealed class Tween
     internal int Vibrato;
     internal float Randomness;
     internal bool FadeOut;
-    internal Vector3 ShakeOffset;
+    // The shake's current move (-1 before the first) and that move's unit direction.
+    internal int ShakeMove;
+    internal Vector3 ShakeDirection;
 
     /// <summary>False once the tween has completed or been killed.</summary>
     public bool IsActive { get; internal set; }

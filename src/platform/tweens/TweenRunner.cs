@@ -62,18 +62,28 @@ public sealed class TweenRunner
     }
 
     /// <summary>
-    /// Shakes the local position: <paramref name="vibrato"/> random offsets per second of up to
-    /// <paramref name="strength"/>, each turning by up to <paramref name="randomness"/> degrees from the
-    /// last, fading to nothing when <paramref name="fadeOut"/>; ends where it started.
+    /// Shakes the local position: <paramref name="vibrato"/> moves within the duration, each out to up to
+    /// <paramref name="strength"/> from the start and back, each turned from the opposite of the last by up
+    /// to <paramref name="randomness"/> degrees, shrinking to nothing when <paramref name="fadeOut"/>; ends
+    /// exactly where it started. A shake started while another runs on the same transform shakes about
+    /// that one's start, so repeated shakes never walk the transform away.
     /// </summary>
     public Tween ShakePosition(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
-        var tw = Add(TweenKind.ShakePosition, t, new Vector4(t.LocalPosition, 0), new Vector4(t.LocalPosition, 0), duration, Easing.Linear);
+        var start = t.LocalPosition;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var other = _active[i];
+            if (other.IsActive && other.Kind == TweenKind.ShakePosition && other.Target == t)
+                start = new Vector3(other.From.X, other.From.Y, other.From.Z);
+        }
+        var tw = Add(TweenKind.ShakePosition, t, new Vector4(start, 0), new Vector4(start, 0), duration, Easing.Linear);
         tw.Strength = strength;
         tw.Vibrato = Math.Max(1, vibrato);
         tw.Randomness = randomness;
         tw.FadeOut = fadeOut;
-        tw.ShakeOffset = Vector3.Zero;
+        tw.ShakeMove = -1;
+        tw.ShakeDirection = Vector3.Zero;
         return tw;
     }
 
@@ -165,20 +175,20 @@ public sealed class TweenRunner
     {
         var basePos = new Vector3(tw.From.X, tw.From.Y, tw.From.Z);
         if (p >= 1f) { tw.Target!.LocalPosition = basePos; return; }
-        // A new random offset each 1/vibrato of the tween, turned from the last by up to `randomness` degrees.
-        int steps = Math.Max(1, (int)MathF.Ceiling(tw.Vibrato * Math.Max(tw.Duration, 0.0001f)));
-        int step = (int)(p * steps);
-        if (step != (int)tw.To.W)
+        // Move k of the v fills [k/v, (k+1)/v): out along its direction and back, half a sine, so every
+        // move leaves the start, the moves join without a jump, and the last one lands on the start.
+        float along = p * tw.Vibrato;
+        int move = Math.Min((int)along, tw.Vibrato - 1);
+        if (move != tw.ShakeMove)
         {
-            tw.To.W = step;
+            tw.ShakeMove = move;
             var rnd = _engine.Random;
-            var dir = tw.ShakeOffset.LengthSquared() > 1e-12f ? Vector3.Normalize(-tw.ShakeOffset) : RandomDirection(rnd);
+            var dir = tw.ShakeDirection.LengthSquared() > 1e-12f ? -tw.ShakeDirection : RandomDirection(rnd);
             float turn = rnd.Range(-tw.Randomness, tw.Randomness) * MathF.PI / 180f;
-            dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-            float amp = tw.Strength * (tw.FadeOut ? 1f - p : 1f);
-            tw.ShakeOffset = dir * amp;
+            tw.ShakeDirection = Vector3.Normalize(Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn)));
         }
-        tw.Target!.LocalPosition = basePos + tw.ShakeOffset;
+        float amp = tw.Strength * MathF.Sin(MathF.PI * (along - move)) * (tw.FadeOut ? 1f - p : 1f);
+        tw.Target!.LocalPosition = basePos + tw.ShakeDirection * amp;
     }
 
     private static Vector3 RandomDirection(GameRandom rnd)
