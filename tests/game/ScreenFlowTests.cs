@@ -107,6 +107,48 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void Claim_flies_the_coins_to_the_win_screens_counter_and_counts_the_balance_up_before_the_reload()
+    {
+        var store = new MemoryStore();
+        store.SetInt("CurrentLevelIndex", 3);
+        store.SetInt("TotalCurrentScore", 50);
+        var h = GameHarness.Screens(store);
+        h.Step();
+        var ui = h.Component<UIManager>();
+        ui.TapToPlay();
+        h.RunFor(0.5f);
+        ui.StartSequence(ui.GamePlayeScreenOffWinScreenOn()); // level 3 won: 300 coins
+        h.RunFor(2f);
+
+        var animator = GameManager.Instance!.CoinAnimAnimator;
+        Assert.NotNull(animator);
+        var flight = animator.SceneObject.GetComponent<CoinFlight>()!;
+        Assert.True(flight.SceneObject.ActiveInHierarchy);
+        Assert.Equal("50", flight.Counter!.Value);
+        Assert.All(flight.Coins, c => Assert.False(c.SceneObject.ActiveSelf));
+
+        h.Click("WinClaimButton");
+        int loads = h.Engine.SceneLoadCount;
+        var shownBeforePay = new List<int>();
+        bool enablePlayed = false, coinFlew = false;
+        string last = "";
+        while (h.Engine.SceneLoadCount == loads)
+        {
+            enablePlayed |= animator.CurrentStateName == CoinFlight.EnableState;
+            coinFlew |= flight.Coins.Any(c => c.SceneObject.ActiveInHierarchy);
+            last = flight.Counter.Value;
+            if (store.GetInt("TotalCurrentScore", 0) == 50) shownBeforePay.Add(int.Parse(last));
+            Assert.True(h.Time < 10, "no reload");
+            h.Step();
+        }
+        Assert.True(enablePlayed);
+        Assert.True(coinFlew);
+        Assert.Contains(shownBeforePay, v => v > 50 && v < 350);
+        Assert.Equal(shownBeforePay.Order(), shownBeforePay);
+        Assert.Equal("350", last);
+    }
+
+    [Fact]
     public void The_loss_sets_over_at_once_and_brings_the_loss_screen_after_the_loss_delay_and_a_fifth()
     {
         var h = Start();

@@ -35,6 +35,10 @@ public sealed class ContentValidator(string file)
     public void InRange(int value, int min, int max, string jsonPath) =>
         Require(value >= min && value <= max, jsonPath, $"must be between {min} and {max}, is {value}");
 
+    /// <summary>Requires a value within [<paramref name="min"/>, <paramref name="max"/>] (NaN is refused).</summary>
+    public void InRange(float value, float min, float max, string jsonPath) =>
+        Require(value >= min && value <= max, jsonPath, $"must be between {min} and {max}, is {value}");
+
     /// <summary>Requires a list with at least <paramref name="min"/> entries (a missing list counts as empty).</summary>
     public void Count<T>(IReadOnlyCollection<T>? list, int min, string jsonPath) =>
         Require(list != null && list.Count >= min, jsonPath,

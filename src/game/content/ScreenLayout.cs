@@ -21,6 +21,8 @@ public sealed class ScreenLayout
     public HudLayout Hud { get; set; } = new();
     /// <summary>The fade records.</summary>
     public FadeLayout FadeManager { get; set; } = new();
+    /// <summary>The claim's coin animation on the win screen.</summary>
+    public CoinAnimationLayout CoinAnimation { get; set; } = new();
 
     /// <summary>Records every fault with its JSON path.</summary>
     public void Validate(ContentValidator v)
@@ -35,6 +37,7 @@ public sealed class ScreenLayout
         Hud.Validate(refs, "$.Hud");
         v.Require(!inactiveBranch.Contains(Hud.Joystick), "$.Hud.Joystick", $"element \"{Hud.Joystick}\" sits under an inactive element");
         FadeManager.Validate(refs, "$.FadeManager");
+        CoinAnimation.Validate(refs, "$.CoinAnimation");
     }
 
     private static void Index(ContentValidator v, List<ScreenElementSpec> list, string at,

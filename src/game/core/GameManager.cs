@@ -106,7 +106,7 @@ public sealed class GameManager : Component
     /// <summary>The restart sequence.</summary>
     public IEnumerator IERestart()
     {
-        CoinAnimAnimator?.SetTrigger("Enable");
+        CoinAnimAnimator?.SetTrigger(CoinFlight.EnableState);
         yield return Wait.Seconds(Windelay1);
         if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddLevelScore();
         yield return Wait.Seconds(Windelay2);

@@ -47,11 +47,13 @@ public sealed class ScoreManager : Component
         if (PowerSettings.Instance.IsLive()) PowerSettings.Instance.UpdatePowerSettings();
     }
 
+    /// <summary>What <see cref="AddLevelScore"/> would add now: the reward of the level just won.</summary>
+    public int LevelRewardDue => LevelReward(LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1);
+
     /// <summary>Adds the reward of the level just won: 100 × the advanced level index − 100.</summary>
     public void AddLevelScore()
     {
-        int level = LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1;
-        TotalCurrentScore = Saturating.Add(TotalCurrentScore, LevelReward(level));
+        TotalCurrentScore = Saturating.Add(TotalCurrentScore, LevelRewardDue);
         UpdateTotalScore();
     }
 

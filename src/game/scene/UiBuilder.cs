@@ -81,6 +81,7 @@ public static class UiBuilder
         ctx.CarrierText = find.Part<StyledText>(layout.Hud.CarrierText);
         ctx.CarrierFill = find.Part<Image>(layout.Hud.CarrierFill);
         ctx.Joystick = find.Part<Joystick>(layout.Hud.Joystick);
+        WireCoinAnimation(ctx, layout.CoinAnimation, find);
 
         canvasObject.AddComponent<ScreenSetUp>();
     }
@@ -196,6 +197,27 @@ public static class UiBuilder
     {
         fm.FadeInSettings = f.Records(l.FadeInSettings);
         fm.FadeOutSettings = f.Records(l.FadeOutSettings);
+    }
+
+    // The claim's coins: a controller resting in "Idle" until the "Enable" trigger plays the flight once.
+    private static void WireCoinAnimation(SceneContext ctx, CoinAnimationLayout l, Finder f)
+    {
+        var host = f.Object(l.Object);
+        if (host == null) return;
+        var animator = host.AddComponent<AnimationController>();
+        animator.AddState(new AnimationState("Idle", 1f, loop: true));
+        animator.AddState(new AnimationState(CoinFlight.EnableState, l.Length, loop: false));
+        animator.AddTriggerTransition(CoinFlight.EnableState, CoinFlight.EnableState);
+        var flight = host.AddComponent<CoinFlight>();
+        flight.animator = animator;
+        flight.Coins = f.All<ScreenElement>(l.Coins);
+        flight.Source = f.Part<ScreenElement>(l.Source);
+        flight.Target = f.Part<ScreenElement>(l.Target);
+        flight.Counter = f.Part<StyledText>(l.Counter);
+        flight.CoinFlightTime = l.CoinFlightTime;
+        flight.ArcHeight = l.ArcHeight;
+        flight.Spread = l.Spread;
+        if (ctx.GameManager != null) ctx.GameManager.CoinAnimAnimator = animator;
     }
 
     private static Sprite? Sprite(string? id) => string.IsNullOrEmpty(id) ? null : new Sprite(id);
