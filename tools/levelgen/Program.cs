@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Woodhaul.Game.Content;
 
 namespace Woodhaul.Tools.LevelGen;
 
@@ -10,12 +11,15 @@ namespace Woodhaul.Tools.LevelGen;
 /// sides of it, the cabin beside the road about halfway, a straight lane up to the final tree, the
 /// trunk's bridge beyond it and the finish home at its far end. Layout 00 is the one the catalogue
 /// plays first when it loops; 02 to 11 are levels 2 to 11. Level 1, the first a new player sees,
-/// is laid out by hand (content/levels/01.json) and left alone here.
+/// is laid out by hand (content/levels/01.json) and left alone here. The truck's size comes from the
+/// content's templates, so the road stays wide enough when the truck changes. With --check it writes
+/// nothing and lists the level files that differ from what it would write (the test suite runs the same check).
 /// </summary>
 public static class Program
 {
-    // Distances the layout keeps so the truck (radius 1.6) drives the road without touching a trunk.
-    private const float RoadClear = 3.4f;
+    // Distances the layout keeps so the truck drives the road without touching a trunk: a tree stands
+    // at least the truck's body radius plus this from the road's middle line.
+    private const float TrunkClear = 1.8f;
     private const float TreeSpacing = 2.3f;
     private const float CabinClear = 5.5f;
     private const float FinalLaneHalfWidth = 4.5f;
@@ -40,28 +44,74 @@ public static class Program
         new(11, "Ancient forest: the oldest giant at the end", 140f, 10, 0.30f, 0.50f, 10f, 24f, 80),
     ];
 
-    /// <summary>Writes every layout into the content folder (argument, else ./content).</summary>
+    /// <summary>
+    /// Writes every layout into the content folder (argument, else ./content); with --check writes
+    /// nothing and fails when a committed layout differs from the generated one.
+    /// </summary>
     public static int Main(string[] args)
     {
-        string content = args.Length > 0 ? args[0] : "content";
+        bool check = args.Contains("--check");
+        string content = args.FirstOrDefault(a => a != "--check") ?? "content";
         string levels = Path.Combine(content, "levels");
         if (!Directory.Exists(levels))
         {
             Console.Error.WriteLine("levelgen: no folder " + levels + "; run from the repository root or pass the content folder");
             return 2;
         }
-        foreach (var plan in Plans)
+        Dictionary<string, string> files;
+        try
         {
-            string path = Path.Combine(levels, plan.Index.ToString("00", CultureInfo.InvariantCulture) + ".json");
-            File.WriteAllText(path, Build(plan));
+            files = Generate(content);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine("levelgen: " + e.Message);
+            return 2;
+        }
+        if (check)
+        {
+            var drift = Drift(content, files);
+            foreach (var f in drift) Console.Error.WriteLine("levelgen: " + f + " differs from what the generator writes");
+            return drift.Count == 0 ? 0 : 1;
+        }
+        foreach (var (name, text) in files)
+        {
+            string path = Path.Combine(content, name);
+            File.WriteAllText(path, text);
             Console.WriteLine("levelgen: wrote " + path);
         }
         return 0;
     }
 
+    /// <summary>The generated layouts of <paramref name="content"/>, by path relative to it (levels/NN.json).</summary>
+    public static Dictionary<string, string> Generate(string content)
+    {
+        var templates = ContentLoader.Read(Path.GetFullPath(content), ContentLoader.TemplatesFile,
+            ContentJsonContext.Strict.TemplatesConfig, static (t, v) => t.Validate(v));
+        float roadClear = templates.Truck.BodyRadius + TrunkClear;
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var plan in Plans)
+            files.Add("levels/" + plan.Index.ToString("00", CultureInfo.InvariantCulture) + ".json", Build(plan, roadClear));
+        return files;
+    }
+
+    /// <summary>The generated layouts whose file in <paramref name="content"/> is missing or different, in order.</summary>
+    public static List<string> Drift(string content, Dictionary<string, string>? generated = null)
+    {
+        generated ??= Generate(content);
+        var drift = new List<string>();
+        foreach (var (name, text) in generated)
+        {
+            string path = Path.Combine(content, name);
+            // Line ends are compared loosely: a checkout may turn them into CRLF.
+            if (!File.Exists(path) || File.ReadAllText(path).ReplaceLineEndings("\n") != text.ReplaceLineEndings("\n")) drift.Add(name);
+        }
+        return drift;
+    }
+
     private sealed record Tree(string Tier, float X, float Z);
 
-    private static string Build(Plan s)
+    private static string Build(Plan s, float roadClear)
     {
         var rng = new Random(7919 * (s.Index + 1));
         float finalZ = s.Length;
@@ -101,10 +151,10 @@ public static class Program
             for (int k = 0; k < count * 4 && CountNear(trees, cz) < count; k++)
             {
                 float tz = cz + ((float)rng.NextDouble() - 0.5f) * 7f;
-                float off = RoadClear + (float)rng.NextDouble() * 2.6f;
+                float off = roadClear + (float)rng.NextDouble() * 2.6f;
                 float tx = RoadX(road, tz) + side * off;
                 var t = new Tree(rng.NextDouble() < 0.3 ? PickTier(rng, s) : tier, Round(tx), Round(tz));
-                if (Fits(t, trees, road, cabin, finalZ)) trees.Add(t);
+                if (Fits(t, trees, road, cabin, finalZ, roadClear)) trees.Add(t);
             }
         }
         trees.Sort(static (a, b) => a.Z.CompareTo(b.Z));
@@ -127,10 +177,10 @@ public static class Program
         return "T1";
     }
 
-    private static bool Fits(Tree t, List<Tree> trees, List<(float X, float Z)> road, (float X, float Z) cabin, float finalZ)
+    private static bool Fits(Tree t, List<Tree> trees, List<(float X, float Z)> road, (float X, float Z) cabin, float finalZ, float roadClear)
     {
         if (MathF.Abs(t.X) > 19f || t.Z < 6f) return false;
-        if (DistanceToRoad(road, t.X, t.Z) < RoadClear) return false;
+        if (DistanceToRoad(road, t.X, t.Z) < roadClear) return false;
         if (Dist(t.X, t.Z, cabin.X, cabin.Z) < CabinClear + 1.5f) return false;
         // The lane up to the final tree and the ground beyond it stay clear for the finale.
         if (t.Z > finalZ - FinalLaneBefore - 4f && MathF.Abs(t.X) < FinalLaneHalfWidth + 2f) return false;
