@@ -11,7 +11,11 @@ internal static class ProgramRun
 
     public static bool XvfbAvailable => OnPath("xvfb-run");
 
-    public static Result Start(IEnumerable<string> args, bool underXvfb = false, bool clearDisplay = false, int timeoutSeconds = 180)
+    /// <summary>The virtual screen the window tests use; <paramref name="xvfbServer"/> in <see cref="Start"/> replaces it.</summary>
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    public static Result Start(IEnumerable<string> args, bool underXvfb = false, bool clearDisplay = false, int timeoutSeconds = 180,
+        string xvfbServer = XvfbScreen, IReadOnlyDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -22,7 +26,7 @@ internal static class ProgramRun
         if (underXvfb)
         {
             psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", xvfbServer, "dotnet", ProgramDll }) psi.ArgumentList.Add(a);
         }
         else
         {
@@ -35,6 +39,12 @@ internal static class ProgramRun
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        if (env != null)
+            foreach (var (name, value) in env)
+            {
+                if (value == null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -46,7 +56,7 @@ internal static class ProgramRun
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static bool OnPath(string name)
+    public static bool OnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator))

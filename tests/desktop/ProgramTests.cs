@@ -98,4 +98,48 @@ public class ProgramTests : IDisposable
         Assert.Contains("no display", r.Stderr, StringComparison.Ordinal);
         Assert.Contains("--headless", r.Stderr, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_Wayland_session_without_X_is_told_to_turn_XWayland_on()
+    {
+        var r = ProgramRun.Start(["--frames", "1", "--save-dir", _dir], clearDisplay: true, env: new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = "wayland-0" });
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("Wayland", r.Stderr, StringComparison.Ordinal);
+        Assert.Contains("XWayland", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [XvfbFact]
+    public void An_X_server_without_OpenGL_is_named_before_the_window_is_made()
+    {
+        var r = ProgramRun.Start(["--frames", "1", "--save-dir", _dir], underXvfb: true, xvfbServer: ProgramRun.XvfbScreen + " -extension GLX");
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("no GLX extension", r.Stderr, StringComparison.Ordinal);
+        Assert.Contains("--headless", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [XvfbFact]
+    public void Without_a_sound_device_the_console_stays_quiet_and_the_log_says_so()
+    {
+        var r = ProgramRun.Start(["--frames", "5", "--save-dir", _dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.DoesNotContain("ALSA", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("AUDIO", r.Stdout + r.Stderr, StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(_dir, "woodhaul.log"));
+        // A machine with a sound card opens it instead; either way exactly one line tells.
+        Assert.True(log.Contains("the game plays silently", StringComparison.Ordinal) ^ log.Contains("audio ready", StringComparison.Ordinal), log);
+    }
+
+    [Fact]
+    public void Version_and_the_first_log_line_name_the_build_and_the_seed()
+    {
+        var v = ProgramRun.Start(["--version"]);
+        Assert.Equal(0, v.ExitCode);
+        Assert.Matches(@"^Woodhaul \d+\.\d+\.\d+ \(commit ([0-9a-f]{7,40}(-modified)?|unknown)\)$", v.Stdout.Trim());
+
+        var r = ProgramRun.Start(["--headless", "--frames", "1", "--seed", "4242", "--save-dir", _dir]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var first = File.ReadLines(Path.Combine(_dir, "woodhaul.log")).First();
+        string build = v.Stdout.Trim()["Woodhaul ".Length..];
+        Assert.StartsWith("info: woodhaul " + build + " starting, seed 4242;", first, StringComparison.Ordinal);
+    }
 }

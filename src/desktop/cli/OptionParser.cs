@@ -21,6 +21,7 @@ public static class OptionParser
         Usage: woodhaul [options]
 
           --help               show this text and exit
+          --version            show the version and the commit it was built from, and exit
           --level N            start at level N (stored as the current level; N from 1)
           --reset-progress     delete the saved progress before starting
           --save-dir DIR       keep the save, the log and analytics.jsonl in DIR
@@ -63,6 +64,7 @@ public static class OptionParser
             switch (name)
             {
                 case "--help" or "-h": error = NoValue(name, inline) ?? Set(() => o.Help = true); break;
+                case "--version": error = NoValue(name, inline) ?? Set(() => o.Version = true); break;
                 case "--reset-progress": error = NoValue(name, inline) ?? Set(() => o.ResetProgress = true); break;
                 case "--headless": error = NoValue(name, inline) ?? Set(() => o.Headless = true); break;
                 case "--verbose": error = NoValue(name, inline) ?? Set(() => o.Verbose = true); break;
@@ -85,7 +87,7 @@ public static class OptionParser
             if (error != null) return new ParseResult(null, error);
         }
 
-        if (o.Help) return new ParseResult(o, null);
+        if (o.Help || o.Version) return new ParseResult(o, null);
         if (o.Headless && o.Screenshot != null)
             return new ParseResult(null, "--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotEvery != null && o.Screenshot == null)

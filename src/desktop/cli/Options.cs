@@ -10,6 +10,8 @@ public sealed class Options
 
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; set; }
+    /// <summary>Print the version and the commit and stop.</summary>
+    public bool Version { get; set; }
     /// <summary>Level number stored as the current level before the game starts (from 1).</summary>
     public int? Level { get; set; }
     /// <summary>Delete the saved progress before the game starts.</summary>

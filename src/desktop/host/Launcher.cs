@@ -38,10 +38,15 @@ public static class Launcher
             stdout.WriteLine(OptionParser.Usage);
             return ExitOk;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine(BuildInfo.Line);
+            return ExitOk;
+        }
         if (!o.Headless && Display.Problem() is { } why)
         {
-            stderr.WriteLine($"woodhaul: {why}.");
-            stderr.WriteLine("Start it from a desktop session, under xvfb-run, or with --headless to run the simulation without a window.");
+            stderr.WriteLine($"woodhaul: {why.Why}.");
+            stderr.WriteLine(why.Fix);
             return ExitNoDisplay;
         }
 
@@ -57,8 +62,10 @@ public static class Launcher
             return ExitFailure;
         }
 
+        int seed = o.Seed ?? Environment.TickCount;
         using var log = new FileLog(stateDir, echoToConsole: o.Verbose, console: stdout, app: GameName.App);
-        log.Info("woodhaul starting; save in " + dataDir + ", log in " + stateDir);
+        // The run's first line names the build and the seed, so a report can be replayed.
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"woodhaul {BuildInfo.Version} (commit {BuildInfo.Commit}) starting, seed {seed}; save in {dataDir}, log in {stateDir}"));
 
         using var store = OpenStore(dataDir, log, o.ResetProgress, stderr);
         if (o.Level is int level)
@@ -79,7 +86,7 @@ public static class Launcher
             Audio = audio ?? (IAudio)new NullAudio(),
             Analytics = new JsonlAnalytics(stateDir, log),
             App = GameName.App,
-            Seed = o.Seed ?? Environment.TickCount,
+            Seed = seed,
         };
         Engine engine;
         if (o.Scene == OptionParser.GallerySceneIndex)
@@ -109,7 +116,7 @@ public static class Launcher
 
     private static GameContent? LoadContent(ILog log, TextWriter stderr)
     {
-        string contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        string contentDir = ProgramFiles.Find("content");
         try
         {
             return ContentLoader.Load(contentDir);

@@ -17,7 +17,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Where the font is looked for, in order.</summary>
     public static readonly string[] Candidates =
     [
-        Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans-Bold.ttf"),
+        ProgramFiles.Find(Path.Combine("fonts", "DejaVuSans-Bold.ttf")),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
