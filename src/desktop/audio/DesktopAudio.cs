@@ -64,6 +64,7 @@ internal sealed unsafe class DesktopAudio : IAudio, IDisposable
         var log = _log;
         try
         {
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             _deviceOpen = true;
             if (!(bool)Raylib.IsAudioDeviceReady())

@@ -24,7 +24,8 @@ internal static class WindowHost
     public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, DesktopAudio audio, JsonFileStore store,
         ILog log, List<string> warnings, string stateDir, TextWriter stdout)
     {
-        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var trace = o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(trace);
         // An uncapped run (--fps 0) measures what a frame costs, so vsync must not pace it either.
         Raylib.SetConfigFlags(o.Fps == 0 ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(o.Width, o.Height, engine.App.Title);
@@ -34,14 +35,20 @@ internal static class WindowHost
             return Launcher.ExitFailure;
         }
         Raylib.SetWindowMinSize(200, 300);
+        SetIcon();
         // Esc pauses rather than quits; closing the window quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(o.Fps ?? (engine.TargetFrameRate > 0 ? engine.TargetFrameRate : 60));
+        var keyShots = new KeyScreenshots(Path.Combine(stateDir, "shots"), log);
+        keyShots.Prepare();
 
         // GPU resources go before the window does: freeing them after CloseWindow crashes.
         var fonts = new FontSet(log);
         var renderer = new SceneRenderer(fonts);
+        // The library's own warning about a missing sound device says no more than the log's line.
+        if (!o.Verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         audio.Open();
+        Raylib.SetTraceLogLevel(trace);
         var input = new DesktopInput();
         input.Buttons.Audio = audio;
         var banner = new Banner(fonts);
@@ -91,9 +98,11 @@ internal static class WindowHost
 
                 frame++;
                 bool last = o.Frames is int n && frame >= n;
-                MaybeScreenshot(o, frame, last, stateDir, log);
+                MaybeScreenshot(o, frame, last, log);
+                bool keyShot = (bool)Raylib.IsKeyPressed(KeyboardKey.F12);
                 double work = sw.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
+                if (keyShot) keyShots.Collect();
                 if (frame == 1 && o.Verbose) stdout.WriteLine(FirstFrameLine());
                 if (o.Frames != null) stats.Add(work, frame > 1 ? dt : 0);
                 if (last) break;
@@ -114,6 +123,16 @@ internal static class WindowHost
         return exit;
     }
 
+    private const int IconSize = 64;
+
+    // The taskbar's and title bar's picture (macOS takes the bundle's own instead).
+    private static unsafe void SetIcon()
+    {
+        var pixels = IconArt.Pixels(IconSize);
+        fixed (byte* data = pixels)
+            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
     // From the process's start as the system saw it, so the runtime's own start-up counts too.
     private static string FirstFrameLine()
     {
@@ -122,13 +141,12 @@ internal static class WindowHost
         return string.Create(CultureInfo.InvariantCulture, $"first frame drawn {ms:F0} ms after process start");
     }
 
-    private static void MaybeScreenshot(Options o, int frame, bool last, string stateDir, ILog log)
+    // The scripted shots of --screenshot; F12 is the library's own (see KeyScreenshots).
+    private static void MaybeScreenshot(Options o, int frame, bool last, ILog log)
     {
         string? path = null;
         if (o.Screenshot != null && o.ScreenshotEvery is int every && frame % every == 0) path = Numbered(o.Screenshot, frame);
         else if (o.Screenshot != null && o.ScreenshotEvery == null && last) path = o.Screenshot;
-        if ((bool)Raylib.IsKeyPressed(KeyboardKey.F12))
-            path = o.Screenshot ?? Path.Combine(stateDir, "shots", "woodhaul-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png");
         if (path != null) Screenshot.Write(path, log);
     }
 
