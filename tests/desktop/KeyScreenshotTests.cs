@@ -25,14 +25,21 @@ public sealed class KeyScreenshotTests : IDisposable
         var save = Path.Combine(_dir, "save");
         var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
         var script = Path.Combine(_dir, "press.sh");
+        // Each press waits for its shot, so a slow machine still sees two separate presses.
         File.WriteAllText(script, $"""
-            dotnet '{ProgramRun.ProgramDll}' --frames 600 --save-dir '{save}' &
+            dotnet '{ProgramRun.ProgramDll}' --frames 6000 --save-dir '{save}' &
             pid=$!
-            for i in $(seq 50); do w=$(xdotool search --name '^Woodhaul$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
+            for i in $(seq 150); do w=$(xdotool search --name '^Woodhaul$' 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.2; done
+            if [ -z "$w" ]; then echo "no window" >&2; kill $pid; exit 1; fi
             sleep 1
-            xdotool windowfocus "$w" 2>/dev/null
-            for k in 1 2; do xdotool keydown F12; sleep 0.05; xdotool keyup F12; sleep 0.4; done
-            wait $pid
+            for k in 1 2; do
+              xdotool windowfocus "$w" 2>/dev/null
+              xdotool keydown F12; sleep 0.1; xdotool keyup F12
+              for i in $(seq 100); do [ "$(ls '{save}/shots' 2>/dev/null | wc -l)" -ge $k ] && break; sleep 0.2; done
+            done
+            sleep 0.5
+            kill $pid; wait $pid
+            exit 0
             """);
         var psi = new ProcessStartInfo("xvfb-run") { WorkingDirectory = cwd, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-a", "-s", ProgramRun.XvfbScreen, "bash", script }) psi.ArgumentList.Add(a);
