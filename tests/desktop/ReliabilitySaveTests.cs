@@ -209,6 +209,38 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Equal(userRw | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
     }
 
+    [Fact]
+    public void A_reward_shown_on_the_win_screen_is_paid_once_by_the_next_start_when_the_game_ended_before_the_claim()
+    {
+        // The bot wins level 1 and claims; the run stops once level 2 has loaded.
+        string claimed = Path.Combine(_root, "claimed");
+        var full = ProgramRun.Start(["--headless", "--autoplay", "--seed", "3", "--levels", "1-1", "--frames", "100000", "--verbose", "--save-dir", claimed]);
+        Assert.True(full.ExitCode == 0, full.Stderr);
+        int frames = int.Parse(Regex.Match(full.Stdout, "^headless: ([0-9]+) frames", RegexOptions.Multiline).Groups[1].Value, CultureInfo.InvariantCulture);
+        int paid = SavedInt(claimed, "TotalCurrentScore")!.Value;
+        Assert.Equal(2, SavedInt(claimed, "CurrentLevelIndex"));
+        Assert.Equal(0, SavedInt(claimed, "LevelRewardOwed") ?? 0);
+
+        // The same run, ended on the win screen before the claim (120 frames before the next level)
+        // and while the claim's coin animation plays (60 frames before it).
+        foreach (int early in new[] { 120, 60 })
+        {
+            string dir = Path.Combine(_root, "quit-" + early.ToString(CultureInfo.InvariantCulture));
+            var quit = ProgramRun.Start(["--headless", "--autoplay", "--seed", "3", "--level", "1", "--frames", (frames - early).ToString(CultureInfo.InvariantCulture), "--save-dir", dir]);
+            Assert.True(quit.ExitCode == 0, quit.Stderr);
+            Assert.Equal((early, 2), (early, SavedInt(dir, "CurrentLevelIndex")));
+            Assert.True(SavedInt(dir, "TotalCurrentScore") < paid, $"{early}: the reward was already paid; the run did not end on the win screen");
+
+            for (int start = 0; start < 2; start++)
+            {
+                var next = ProgramRun.Start(["--headless", "--frames", "5", "--save-dir", dir]);
+                Assert.True(next.ExitCode == 0, next.Stderr);
+                Assert.Equal((early, start, paid), (early, start, SavedInt(dir, "TotalCurrentScore")));
+                Assert.Equal(0, SavedInt(dir, "LevelRewardOwed"));
+            }
+        }
+    }
+
     // ---- helpers ----
 
     private static int? SavedInt(string dir, string key)

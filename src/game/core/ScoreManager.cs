@@ -16,6 +16,9 @@ public sealed class ScoreManager : Component
     /// <summary>Unused.</summary>
     public int levelScore;
 
+    /// <summary>Store key of the reward a win has promised and the claim has not paid yet.</summary>
+    public const string LevelRewardOwedKey = "LevelRewardOwed";
+
     /// <summary>The stored coin balance.</summary>
     public int TotalCurrentScore
     {
@@ -23,10 +26,32 @@ public sealed class ScoreManager : Component
         set => Engine.Store.SetInt("TotalCurrentScore", value);
     }
 
+    /// <summary>
+    /// The reward shown on the win screen, stored together with the level's advance so that quitting
+    /// (or a crash) before the claim does not lose it; 0 once paid.
+    /// </summary>
+    public int LevelRewardOwed
+    {
+        get => Engine.Store.GetInt(LevelRewardOwedKey, 0);
+        set => Engine.Store.SetInt(LevelRewardOwedKey, value);
+    }
+
     /// <inheritdoc/>
     protected override void OnCreate()
     {
         if (!Instance.IsLive()) Instance = this;
+        // The last run ended on its win screen: the claim never came, so the reward is paid now.
+        int owed = LevelRewardOwed;
+        if (owed != 0)
+        {
+            LevelRewardOwed = 0;
+            if (owed > 0)
+            {
+                TotalCurrentScore = Saturating.Add(TotalCurrentScore, owed);
+                Engine.Log.Info("the reward of the last win (" + owed.ToString(CultureInfo.InvariantCulture) +
+                    " coins) was never claimed; paid now");
+            }
+        }
         UpdateTotalScore();
     }
 
@@ -47,15 +72,28 @@ public sealed class ScoreManager : Component
         if (PowerSettings.Instance.IsLive()) PowerSettings.Instance.UpdatePowerSettings();
     }
 
-    /// <summary>What <see cref="AddLevelScore"/> would add now: the reward of the level just won.</summary>
-    public int LevelRewardDue => LevelReward(LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1);
+    /// <summary>
+    /// What <see cref="AddLevelScore"/> would add now: the amount the win screen stored as owed, or, when
+    /// no win stored one (a save from before the owed reward was kept), 100 × the advanced level index − 100.
+    /// </summary>
+    public int LevelRewardDue => Engine.Store.HasKey(LevelRewardOwedKey)
+        ? Math.Max(LevelRewardOwed, 0)
+        : LevelReward(LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1);
 
-    /// <summary>Adds the reward of the level just won: 100 × the advanced level index − 100.</summary>
+    /// <summary>
+    /// Adds the reward of the level just won (<see cref="LevelRewardDue"/>). The balance and the cleared
+    /// debt change together, so one write holds both.
+    /// </summary>
     public void AddLevelScore()
     {
-        TotalCurrentScore = Saturating.Add(TotalCurrentScore, LevelRewardDue);
+        int reward = LevelRewardDue;
+        if (Engine.Store.HasKey(LevelRewardOwedKey)) LevelRewardOwed = 0;
+        TotalCurrentScore = Saturating.Add(TotalCurrentScore, reward);
         UpdateTotalScore();
     }
+
+    /// <summary>Stores the reward of the level just won as owed until the claim (or the next start) pays it.</summary>
+    public void OweLevelReward(int reward) => LevelRewardOwed = Math.Max(reward, 0);
 
     /// <summary>
     /// 100 × <paramref name="level"/> − 100, the reward for the level before it. A stored level number

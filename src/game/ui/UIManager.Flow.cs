@@ -96,6 +96,8 @@ public sealed partial class UIManager
         {
             lm!.CurrentLevelIndex = Saturating.Add(lm.CurrentLevelIndex, 1);
             points = ScoreManager.LevelReward(lm.CurrentLevelIndex);
+            // Written with the advance, in the same save: the reward shown is owed from now on.
+            if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.OweLevelReward(points);
         }
         Engine.Log.Error("Win 1", points);
         if (LevelPointText != null) LevelPointText.Value = points.ToString(CultureInfo.InvariantCulture);
