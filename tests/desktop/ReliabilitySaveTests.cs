@@ -132,7 +132,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.DoesNotContain(7, watched);
 
         Assert.True(first.WaitFor(() => first.Output.Length > 0 && !first.HasExited, 1));
-        first.Interrupt();
+        first.Stop();
         Assert.Equal(0, first.ExitCode);
         Assert.DoesNotContain("Another copy", first.Output, StringComparison.Ordinal);
         // The first copy's save is its own last state, read back without a word.
@@ -159,7 +159,7 @@ public sealed class ReliabilitySaveTests : IDisposable
 
         File.Delete(filler);
         Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") > kept, 30), "the coins were not written once space came back");
-        game.Interrupt();
+        game.Stop();
         Assert.Equal(0, game.ExitCode);
         Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
         Assert.Contains("info: progress saved again", game.Output, StringComparison.Ordinal);
@@ -187,7 +187,7 @@ public sealed class ReliabilitySaveTests : IDisposable
 
             readOnly.Dispose();
             Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 5, 30), "nothing was written once the folder was writable");
-            game.Interrupt();
+            game.Stop();
             Assert.Equal(0, game.ExitCode);
             Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
             Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
@@ -207,6 +207,26 @@ public sealed class ReliabilitySaveTests : IDisposable
         foreach (var name in new[] { JsonFileStore.FileName, JsonFileStore.LockFileName, GameName.App.LogFileName, "analytics.jsonl" })
             Assert.Equal((name, userRw), (name, File.GetUnixFileMode(Path.Combine(dir, name))));
         Assert.Equal(userRw | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public void A_stop_signal_ends_the_run_cleanly_with_the_last_balance_saved(string signal) => StopsCleanlyOn(signal);
+
+    [SigintDeliveredFact]
+    public void Ctrl_C_ends_the_run_cleanly_with_the_last_balance_saved() => StopsCleanlyOn("INT");
+
+    private void StopsCleanlyOn(string signal)
+    {
+        string dir = Path.Combine(_root, "save");
+        using var game = new RunningProgram(["--headless", "--autoplay", "--seed", "5", "--save-dir", dir, "--verbose"]);
+        Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 3, 60), "no coin was ever saved");
+        game.Stop(signal);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("info: woodhaul stopped", game.Output, StringComparison.Ordinal);
+        Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+        Assert.Null(Reopen(dir));
     }
 
     [Fact]
@@ -320,11 +340,14 @@ internal sealed class RunningProgram : IDisposable
         return false;
     }
 
-    /// <summary>Ctrl+C: the program finishes its frame, saves and ends.</summary>
-    public void Interrupt()
+    /// <summary>
+    /// Asks the program to stop (SIGTERM unless told otherwise): it finishes its frame, saves and ends.
+    /// SIGTERM reaches it even when the tests run as a background job, which ignores SIGINT.
+    /// </summary>
+    public void Stop(string signal = "TERM")
     {
-        using (var kill = Process.Start("kill", ["-INT", _p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        if (!_p.WaitForExit(30_000)) throw new TimeoutException("the program did not stop on Ctrl+C");
+        using (var kill = Process.Start("kill", ["-" + signal, _p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        if (!_p.WaitForExit(30_000)) throw new TimeoutException("the program did not stop on SIG" + signal);
         _p.WaitForExit();
     }
 
@@ -343,6 +366,28 @@ public sealed class UnixFactAttribute : FactAttribute
     public UnixFactAttribute()
     {
         if (OperatingSystem.IsWindows()) Skip = "Unix file modes only";
+    }
+}
+
+/// <summary>
+/// A test of Ctrl+C: skipped (with the reason) when this process ignores SIGINT, as a job started in a
+/// shell's background does; the program then inherits the ignored signal and never sees it.
+/// </summary>
+public sealed class SigintDeliveredFactAttribute : FactAttribute
+{
+    /// <summary>Reads the ignored-signal mask of this process.</summary>
+    public SigintDeliveredFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux to send SIGINT";
+        else if (SigintIgnored()) Skip = "SIGINT is ignored in this process (a background job); SIGTERM is tested instead";
+    }
+
+    private static bool SigintIgnored()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << 1)) != 0;
+        return false;
     }
 }
 

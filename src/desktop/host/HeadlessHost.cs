@@ -5,35 +5,26 @@ namespace Woodhaul.Desktop;
 
 /// <summary>
 /// The simulation without a window: frames of exactly 1/60 s run back to back, as fast as the
-/// machine allows, until --frames is reached, the bot's run of levels is over, or Ctrl+C is pressed.
+/// machine allows, until --frames is reached, the bot's run of levels is over, or a stop is asked for
+/// (<see cref="StopSignal"/>).
 /// </summary>
-internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, TextWriter stdout)
+internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, StopSignal stop, TextWriter stdout)
 {
     public const float FrameSeconds = 1f / 60f;
 
     public int Run()
     {
-        bool stop = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
-        Console.CancelKeyPress += onCancel;
         var stats = new FrameStats(o.Frames ?? 1024);
         long frames = 0;
         var sw = new Stopwatch();
-        try
+        while (!stop.Requested && (o.Frames == null || frames < o.Frames) && bot?.Done != true)
         {
-            while (!stop && (o.Frames == null || frames < o.Frames) && bot?.Done != true)
-            {
-                sw.Restart();
-                bot?.Drive(engine, FrameSeconds);
-                engine.RunFrame(FrameSeconds);
-                engine.Input.ClearFrameEvents();
-                frames++;
-                if (o.Frames != null) stats.Add(sw.Elapsed.TotalSeconds, 0);
-            }
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
+            sw.Restart();
+            bot?.Drive(engine, FrameSeconds);
+            engine.RunFrame(FrameSeconds);
+            engine.Input.ClearFrameEvents();
+            frames++;
+            if (o.Frames != null) stats.Add(sw.Elapsed.TotalSeconds, 0);
         }
         if (o.Verbose && o.Frames != null) stdout.WriteLine(stats.Summary("headless"));
         if (o.Report != null && bot != null

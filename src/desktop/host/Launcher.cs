@@ -106,9 +106,10 @@ public static class Launcher
         var warnings = new List<string>();
         if (store.StartupWarning is { } w) warnings.Add(w);
 
+        using var stop = new StopSignal();
         int code = o.Headless
-            ? new HeadlessHost(engine, o, bot, stdout).Run()
-            : WindowHost.Run(engine, o, bot, haptics, audio!, store, log, warnings, stateDir, stdout);
+            ? new HeadlessHost(engine, o, bot, stop, stdout).Run()
+            : WindowHost.Run(engine, o, bot, haptics, audio!, store, log, warnings, stateDir, stop, stdout);
         store.Flush();
         log.Info("woodhaul stopped");
         return code;

@@ -22,7 +22,7 @@ internal static class WindowHost
     private static readonly Color WarningBack = new(120, 30, 20, 220);
 
     public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, DesktopAudio audio, JsonFileStore store,
-        ILog log, List<string> warnings, string stateDir, TextWriter stdout)
+        ILog log, List<string> warnings, string stateDir, StopSignal stop, TextWriter stdout)
     {
         var trace = o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(trace);
@@ -63,7 +63,7 @@ internal static class WindowHost
         int exit = Launcher.ExitOk;
         try
         {
-            while (!(bool)Raylib.WindowShouldClose())
+            while (!(bool)Raylib.WindowShouldClose() && !stop.Requested)
             {
                 sw.Restart();
                 float dt = Raylib.GetFrameTime();
