@@ -65,7 +65,10 @@ public sealed class ReliabilityStoredValueTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_price_that_is_not_a_number_reads_as_the_starting_price(float stored)
+    [InlineData(-1e30f)]
+    [InlineData(-1f)]
+    [InlineData(0f)]
+    public void A_price_that_is_not_a_number_or_below_the_start_reads_as_the_starting_price(float stored)
     {
         var store = new MemoryStore();
         store.SetFloat("PricePowerWorkersCount", stored);
@@ -205,14 +208,17 @@ public sealed class ReliabilityStoredValueTests
     }
 
     [Fact]
-    public void A_purchase_at_a_negative_price_cannot_carry_the_balance_past_its_top()
+    public void A_negative_price_never_pays_the_player()
     {
         var store = new MemoryStore();
-        store.SetInt("TotalCurrentScore", int.MaxValue - 5);
-        store.SetFloat("PricePowerWorkersCount", -1e10f);
+        store.SetInt("TotalCurrentScore", 0);
+        store.SetFloat("PricePowerWorkersCount", -1e30f);
+        store.SetFloat("PricePowerWorkerDamage", -1e30f);
         var h = Play(store);
-        h.Click("WorkersButton");
-        Assert.Equal(int.MaxValue, store.GetInt("TotalCurrentScore", 0));
+        Assert.False(h.Get<Button>("WorkersButton").Interactable);
+        h.Component<PowerSettings>().OnPressWorkersCountIncrease();
+        h.Component<PowerSettings>().OnPressWorkerDamageIncrease();
+        Assert.Equal(0, store.GetInt("TotalCurrentScore", -1));
     }
 
     [Theory]

@@ -63,9 +63,9 @@ public sealed class PowerSettings : Component
     public int WorkerCount { get => Engine.Store.GetInt("WorkerCount", startingWorkersCount); set => Engine.Store.SetInt("WorkerCount", value); }
     /// <summary>Stored damage of one hit.</summary>
     public int WorkerDamageRate { get => Engine.Store.GetInt("WorkerDamageRate", startingWorkerDamageRate); set => Engine.Store.SetInt("WorkerDamageRate", value); }
-    /// <summary>Stored price of the next workers upgrade (a stored NaN or infinity reads as the starting price).</summary>
+    /// <summary>Stored price of the next workers upgrade (a stored NaN, infinity or price below the start reads as the starting price).</summary>
     public float PricePowerWorkersCount { get => Price("PricePowerWorkersCount", startingPriceWorkersCount); set => Engine.Store.SetFloat("PricePowerWorkersCount", value); }
-    /// <summary>Stored price of the next damage upgrade (a stored NaN or infinity reads as the starting price).</summary>
+    /// <summary>Stored price of the next damage upgrade (a stored NaN, infinity or price below the start reads as the starting price).</summary>
     public float PricePowerWorkerDamage { get => Price("PricePowerWorkerDamage", startingPriceWorkerDamage); set => Engine.Store.SetFloat("PricePowerWorkerDamage", value); }
     /// <summary>1 + workers upgrades bought.</summary>
     public int CurrentPowerFireRateLevel { get => Engine.Store.GetInt("CurrentPowerFireRateLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireRateLevel", value); }
@@ -74,12 +74,13 @@ public sealed class PowerSettings : Component
 
     private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance.TotalCurrentScore : 0;
 
-    // A price that is not a number would lock its button for good (NaN is never affordable) or,
-    // as minus infinity, pay out; the starting price is the one sound reading of it.
+    // Prices only ever rise from the starting price. One that is not a number would lock its button
+    // for good (NaN is never affordable); one below the start (minus infinity, a negative number)
+    // would turn a purchase into income. The starting price is the one sound reading of either.
     private float Price(string key, float starting)
     {
         float v = Engine.Store.GetFloat(key, starting);
-        return float.IsFinite(v) ? v : starting;
+        return float.IsFinite(v) && v >= starting ? v : starting;
     }
 
     /// <inheritdoc/>
