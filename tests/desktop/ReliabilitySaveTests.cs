@@ -81,6 +81,23 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(dir, "save.damaged-*").Length);
     }
 
+    [Fact]
+    public void A_save_that_starts_with_a_UTF8_byte_order_mark_is_read_as_the_same_save()
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, JsonFileStore.FileName),
+            [.. System.Text.Encoding.UTF8.GetPreamble(), .. "{\"version\": 1, \"ints\": {\"CurrentLevelIndex\": 4, \"TotalCurrentScore\": 900}, \"floats\": {}}"u8]);
+
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--verbose", "--save-dir", dir]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.DoesNotContain("warn:", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("CurrentLevelIndex:  4\n", r.Stdout, StringComparison.Ordinal);
+        Assert.Contains("TotalCurrentScore900\n", r.Stdout, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(dir, "save.damaged-*"));
+    }
+
     [XvfbFact]
     public void The_window_shows_the_player_that_a_damaged_save_was_set_aside()
     {

@@ -167,6 +167,20 @@ public sealed class ReliabilityContentTests : IDisposable
         Assert.Equal("levels/again.json", c.LevelFiles[1]);
     }
 
+    [Fact]
+    public void Content_files_that_start_with_a_UTF8_byte_order_mark_load_as_the_same_content()
+    {
+        var plain = ContentLoader.Load(Content);
+        foreach (var (file, bytes) in ShippedFiles(Content))
+            File.WriteAllBytes(Path.Combine(Content, file), [.. System.Text.Encoding.UTF8.GetPreamble(), .. bytes]);
+
+        var marked = ContentLoader.Load(Content);
+
+        Assert.Equal(plain.LevelFiles, marked.LevelFiles);
+        Assert.Equal(plain.Game.AllLevels.Count, marked.Game.AllLevels.Count);
+        Assert.Equal(plain.Levels[1].Trees.Count, marked.Levels[1].Trees.Count);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

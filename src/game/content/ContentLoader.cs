@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Woodhaul.Platform;
 
 namespace Woodhaul.Game.Content;
 
@@ -76,7 +77,8 @@ public static class ContentLoader
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize(bytes, type);
+            // A file saved with a UTF-8 byte-order mark holds the same text.
+            value = JsonSerializer.Deserialize(TextFiles.WithoutBom(bytes).Span, type);
         }
         catch (JsonException e)
         {

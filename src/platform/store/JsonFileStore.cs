@@ -307,7 +307,8 @@ public sealed class JsonFileStore : IStore, IDisposable
     {
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReadOptions);
+            // An editor may have saved it with a UTF-8 byte-order mark; the text is the same.
+            using var doc = JsonDocument.Parse(TextFiles.WithoutBom(bytes), ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
             bool sawVersion = false;
