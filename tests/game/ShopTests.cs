@@ -45,7 +45,7 @@ public sealed class ShopTests
     [Theory]
     // coins, price, workers, cap, step  -> coins after, workers after, button available after, MAX shown
     [InlineData(20, 20f, 3, 10, 1, 0, 4, false, false)]
-    [InlineData(20, 12.5f, 3, 10, 1, 8, 4, false, false)]
+    [InlineData(30, 22.5f, 3, 10, 1, 8, 4, false, false)]
     [InlineData(500, 20f, 9, 10, 1, 480, 10, false, true)]
     [InlineData(500, 20f, 9, 10, 2, 480, 11, false, true)]
     [InlineData(500, 20f, 3, 10, 1, 480, 4, true, false)]
@@ -153,9 +153,9 @@ public sealed class ShopTests
     public void Prices_show_as_the_float_s_text()
     {
         var store = new MemoryStore();
-        store.SetFloat("PricePowerWorkersCount", 12.5f);
+        store.SetFloat("PricePowerWorkersCount", 22.5f);
         var (_, ps) = Start(store);
-        Assert.Equal("12.5", ps.BulletWorkerPriceLabel().Value);
+        Assert.Equal("22.5", ps.BulletWorkerPriceLabel().Value);
         Assert.Equal("40", UIManager.Instance!.BulletWorkerDamagePriceText!.Value);
     }
 }
