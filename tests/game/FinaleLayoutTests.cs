@@ -53,6 +53,10 @@ public sealed class FinaleLayoutTests
             Assert.InRange(p.Z, foot.Z, tip.Z + 0.001f);
         }
         Assert.True(end.Z - start.Z >= kind.TrunkHeight - 1.5f, "the crossing spans the trunk");
+        // The trunk bridges the level's gap and rests on both banks.
+        var gap = h.Content.Levels[LevelManager.Instance!.CurrentLevelSetting!.level].Gap!;
+        Assert.InRange(gap.Near, foot.Z + 1f, tip.Z);
+        Assert.InRange(gap.Far, gap.Near, tip.Z - 0.5f);
         Assert.Equal(end.Y + PlayerController.BridgeHeight, foot.Y + kind.TrunkDiameter / 2f, 0.001f);
     }
 

@@ -57,7 +57,7 @@ public sealed class LevelGeneratorTests : IDisposable
         File.WriteAllText(templates, File.ReadAllText(templates).Replace("\"bodyRadius\": 1.6", "\"bodyRadius\": 2.4", StringComparison.Ordinal));
         var drift = Program.Drift(content);
         Assert.NotEmpty(drift);
-        // The hand-made first level is not the generator's.
+        // Level 1 keeps its hand-laid road and trees whatever the truck.
         Assert.DoesNotContain("levels/01.json", drift);
     }
 

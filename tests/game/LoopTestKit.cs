@@ -29,6 +29,7 @@ internal static class LoopTestKit
         FinalTree = new TreePlacement { Tier = "T3", Position = [0f, 0f, 150f], Health = 10 },
         Cabin = new CabinPlacement { Position = [-80f, 0f, -80f] },
         Finish = new FinishPlacement { Position = [0f, 0f, 170f], HomeColliders = [new BoxArea { Center = [0f, 1f, 170f], Size = [4f, 2f, 2f] }] },
+        Gap = new GapPlacement { Kind = "river", Near = 152f, Width = 3f },
         PipeStartPoint = [0f, 0f, 151f],
         PipeEndPoint = [0f, 0f, 158f],
         TruckBackTarget = [0f, 0f, 140f],

@@ -123,7 +123,8 @@ public static class ReliabilityContentFuzz
                 // A numeric value nudged to its edges; anything else to a wrong type.
                 if (target is JsonValue v && v.GetValueKind() == JsonValueKind.Number)
                 {
-                    double d = v.GetValue<double>();
+                    // Read through the text: a value this fuzz inserted itself is held as an int.
+                    double d = double.Parse(v.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture);
                     string[] edges = ["0", "-1", (d * 1000).ToString("R", System.Globalization.CultureInfo.InvariantCulture), (-d).ToString("R", System.Globalization.CultureInfo.InvariantCulture), "2147483647", "-2147483648"];
                     return Replace(ref root, target, JsonNode.Parse(edges[r.Next(edges.Length)]), "edge number at " + at);
                 }

@@ -250,6 +250,43 @@ public sealed class LoopContentTests
         Assert.Contains("T9", fault.fault, StringComparison.Ordinal);
     }
 
+    // The bare level's gap runs from z 152 to 155, between the final tree (150) and the finish (170).
+    [Theory]
+    [InlineData("none", "$.gap", "missing")]
+    [InlineData("kind", "$.gap.kind", "river")]
+    [InlineData("width", "$.gap.width", "greater than 0")]
+    [InlineData("outside", "$.gap", "within the ground")]
+    [InlineData("short trunk", "$.pipeEndPoint", "far bank")]
+    [InlineData("tree beyond", "$.trees[0].position", "near bank")]
+    [InlineData("cabin beyond", "$.cabin.position", "near bank")]
+    [InlineData("home before", "$.finish.homeColliders[0].center", "far bank")]
+    public void A_gap_that_does_not_split_the_level_between_play_and_finish_is_refused(string fault, string path, string says)
+    {
+        var layout = LoopTestKit.BareLevel();
+        switch (fault)
+        {
+            case "none": layout.Gap = null; break;
+            case "kind": layout.Gap!.Kind = "lava"; break;
+            case "width": layout.Gap!.Width = 0f; break;
+            case "outside": layout.Gap!.Near = 199f; break;
+            case "short trunk": layout.PipeEndPoint = [0f, 0f, 154f]; break;
+            case "tree beyond": layout.Trees.Add(new TreePlacement { Position = [3f, 0f, 160f] }); break;
+            case "cabin beyond": layout.Cabin.Position = [8f, 0f, 153f]; break;
+            case "home before": layout.Finish.HomeColliders[0].Center = [0f, 1f, 140f]; break;
+        }
+        var v = new ContentValidator("levels/99.json");
+        layout.Validate(v);
+        Assert.Contains(v.Faults, f => f.path == path && f.fault.Contains(says, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_bare_level_with_its_gap_passes()
+    {
+        var v = new ContentValidator("levels/99.json");
+        LoopTestKit.BareLevel().Validate(v);
+        Assert.Empty(v.Faults);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(-2, true)]

@@ -8,12 +8,14 @@ namespace Woodhaul.Tools.LevelGen;
 /// Generates the shipped level layouts, content/levels/00.json to 11.json, from a small table of
 /// level parameters and a fixed seed per level, so the same run always writes the same files.
 /// Every level runs along +z: a winding road from the truck's start, clusters of trees on both
-/// sides of it, the cabin beside the road about halfway, a straight lane up to the final tree, the
-/// trunk's bridge beyond it and the finish home at its far end. Layout 00 is the one the catalogue
-/// plays first when it loops; 02 to 11 are levels 2 to 11. Level 1, the first a new player sees,
-/// is laid out by hand (content/levels/01.json) and left alone here. The truck's size comes from the
-/// content's templates, so the road stays wide enough when the truck changes. With --check it writes
-/// nothing and lists the level files that differ from what it would write (the test suite runs the same check).
+/// sides of it, the cabin beside the road about halfway, a straight lane up to the final tree, then
+/// the finale: a river or ravine across the level that the felled trunk bridges, and beyond it the
+/// landing where the crew lines up, with the finish home beside it. Layout 00 is the one the
+/// catalogue plays first when it loops; 01 to 11 are levels 1 to 11. Level 1, the first a new
+/// player sees, keeps its hand-laid road, trees and cabin (<see cref="FirstLevel"/>). The truck's
+/// size comes from the content's templates, so the road stays wide enough when the truck changes.
+/// With --check it writes nothing and lists the level files that differ from what it would write
+/// (the test suite runs the same check).
 /// </summary>
 public static class Program
 {
@@ -24,25 +26,52 @@ public static class Program
     private const float CabinClear = 5.5f;
     private const float FinalLaneHalfWidth = 4.5f;
     private const float FinalLaneBefore = 11f;
+    // The felled final tree's trunk (templates.json, finalTree.trunkHeight): the bridge's length.
     private const float TrunkLength = 7f;
 
-    /// <summary>One level's knobs.</summary>
-    private sealed record Plan(int Index, string About, float Length, int Clusters, float T2Share, float T3Share, float Wind, float FallingAngle, int FinalHealth);
+    // The finale, measured along +z from the final tree's foot. The trunk's crossing runs from
+    // PipeStart to the trunk's tip; the gap opens at GapNear and must close at least TipRest
+    // before the tip so the trunk rests on the far bank.
+    private const float PipeStart = 1f;
+    private const float GapNear = 1.8f;
+    private const float TipRest = 0.6f;
+    /// <summary>Widest gap the trunk still bridges.</summary>
+    public const float MaxGapWidth = TrunkLength - TipRest - GapNear;
+    // The finish home stands beside the landing, off the line the crew lines up on.
+    private const float HomeSide = -3.6f;
+
+    /// <summary>One level's knobs; <paramref name="GapWidth"/> is the finale's gap along z.</summary>
+    private sealed record Plan(int Index, string About, float Length, int Clusters, float T2Share, float T3Share, float Wind,
+        float FallingAngle, int FinalHealth, string GapKind, float GapWidth);
 
     private static readonly Plan[] Plans =
     [
-        new(0, "Looping back: a long mixed wood before the endless levels", 132f, 10, 0.40f, 0.35f, 8f, 24f, 60),
-        new(2, "Birch bend: the road swings round a copse", 68f, 6, 0.30f, 0.10f, 5f, 38f, 35),
-        new(3, "Pine valley: taller trees on both banks", 76f, 6, 0.35f, 0.15f, 6f, 36f, 40),
-        new(4, "Old track: the cabin far off the road", 84f, 7, 0.35f, 0.20f, 7f, 34f, 45),
-        new(5, "Spruce slope: long stands of tier-two trees", 92f, 7, 0.45f, 0.20f, 7f, 32f, 50),
-        new(6, "Crossing glade: wide clusters, few gaps", 100f, 8, 0.40f, 0.25f, 8f, 30f, 55),
-        new(7, "Deep wood: big trees begin to crowd the road", 108f, 8, 0.40f, 0.30f, 8f, 28f, 60),
-        new(8, "Giant's walk: tier-three stands all the way", 116f, 9, 0.35f, 0.40f, 9f, 27f, 65),
-        new(9, "River bank: the road snakes between the stands", 124f, 9, 0.40f, 0.40f, 10f, 26f, 70),
-        new(10, "Highland: the longest haul to the cabin", 132f, 10, 0.35f, 0.45f, 9f, 25f, 75),
-        new(11, "Ancient forest: the oldest giant at the end", 140f, 10, 0.30f, 0.50f, 10f, 24f, 80),
+        new(0, "Looping back: a long mixed wood before the endless levels", 132f, 10, 0.40f, 0.35f, 8f, 24f, 60, "ravine", 4.6f),
+        new(1, "Forest edge: a short road, the cabin halfway", 62f, 0, 0f, 0f, 0f, 40f, 30, "river", 3.0f),
+        new(2, "Birch bend: the road swings round a copse", 68f, 6, 0.30f, 0.10f, 5f, 38f, 35, "river", 3.1f),
+        new(3, "Pine valley: taller trees on both banks", 76f, 6, 0.35f, 0.15f, 6f, 36f, 40, "river", 3.3f),
+        new(4, "Old track: the cabin far off the road", 84f, 7, 0.35f, 0.20f, 7f, 34f, 45, "ravine", 3.4f),
+        new(5, "Spruce slope: long stands of tier-two trees", 92f, 7, 0.45f, 0.20f, 7f, 32f, 50, "river", 3.6f),
+        new(6, "Crossing glade: wide clusters, few gaps", 100f, 8, 0.40f, 0.25f, 8f, 30f, 55, "river", 3.7f),
+        new(7, "Deep wood: big trees begin to crowd the road", 108f, 8, 0.40f, 0.30f, 8f, 28f, 60, "ravine", 3.9f),
+        new(8, "Giant's walk: tier-three stands all the way", 116f, 9, 0.35f, 0.40f, 9f, 27f, 65, "river", 4.0f),
+        new(9, "River bank: the road snakes between the stands", 124f, 9, 0.40f, 0.40f, 10f, 26f, 70, "river", 4.2f),
+        new(10, "Highland: the longest haul to the cabin", 132f, 10, 0.35f, 0.45f, 9f, 25f, 75, "ravine", 4.3f),
+        new(11, "Ancient forest: the oldest giant at the end", 140f, 10, 0.30f, 0.50f, 10f, 24f, 80, "river", 4.5f),
     ];
+
+    // Level 1 is laid out by hand: a straight road, a few trees of each tier, the cabin halfway.
+    private static class FirstLevel
+    {
+        public static readonly List<(float X, float Z)> Road = [(0f, -8f), (0f, 80f)];
+        public static readonly (float X, float Z) Cabin = (6.8f, 33f);
+        public static readonly List<Tree> Trees =
+        [
+            new("T1", -3.3f, 12f), new("T1", 3.3f, 14f), new("T1", -3.3f, 18f), new("T1", 3.3f, 20f),
+            new("T2", -3.5f, 25f), new("T2", 3.5f, 27f), new("T1", -3.3f, 40f), new("T1", 3.3f, 42f),
+            new("T2", -3.5f, 46f), new("T3", 3.7f, 50f), new("T2", -3.5f, 53f),
+        ];
+    }
 
     /// <summary>
     /// Writes every layout into the content folder (argument, else ./content); with --check writes
@@ -113,6 +142,9 @@ public static class Program
 
     private static string Build(Plan s, float roadClear)
     {
+        if (s.GapWidth <= 0f || s.GapWidth > MaxGapWidth)
+            throw new ArgumentOutOfRangeException(nameof(s), $"level {s.Index}: gap width {s.GapWidth} outside (0, {MaxGapWidth}]");
+        if (s.Index == 1) return Json(s, FirstLevel.Road, FirstLevel.Trees, FirstLevel.Cabin, 1f, s.Length);
         var rng = new Random(7919 * (s.Index + 1));
         float finalZ = s.Length;
         float roadEndStraight = finalZ - FinalLaneBefore - 3f;
@@ -234,9 +266,18 @@ public static class Program
         sb.AppendLine("  \"truckStart\": [0, 0, 0],");
         sb.AppendLine($"  \"groundSize\": [44, 0, {F(groundFar + 10f)}],");
         sb.AppendLine($"  \"groundCenter\": [0, 0, {F((groundFar - 10f) / 2f)}],");
+        // The road stops at the gap's near bank; beyond it only the trunk leads on.
+        float bank = finalZ + GapNear;
+        var shown = new List<(float X, float Z)>();
+        foreach (var p in road)
+        {
+            if (p.Z < bank) { shown.Add(p); continue; }
+            shown.Add((RoadX(road, bank), bank));
+            break;
+        }
         sb.AppendLine("  \"road\": [");
-        for (int i = 0; i < road.Count; i++)
-            sb.AppendLine($"    [{F(Round(road[i].X))}, 0, {F(road[i].Z)}]{(i + 1 < road.Count ? "," : "")}");
+        for (int i = 0; i < shown.Count; i++)
+            sb.AppendLine($"    [{F(Round(shown[i].X))}, 0, {F(shown[i].Z)}]{(i + 1 < shown.Count ? "," : "")}");
         sb.AppendLine("  ],");
         sb.AppendLine("  \"trees\": [");
         for (int i = 0; i < trees.Count; i++)
@@ -252,15 +293,21 @@ public static class Program
         sb.AppendLine($"    \"yaw\": {(cabinSide > 0f ? -90 : 90)}");
         sb.AppendLine("  },");
         sb.AppendLine("  \"finish\": {");
-        sb.AppendLine($"    \"position\": [0, 0, {F(finalZ + 12f)}],");
+        // The finish arch stands over the landing; the home beside it, its door to the landing.
+        sb.AppendLine($"    \"position\": [0, 0, {F(finalZ + TrunkLength + 2f)}],");
         sb.AppendLine("    \"homeColliders\": [");
         sb.AppendLine("      {");
-        sb.AppendLine($"        \"center\": [0, 1, {F(finalZ + 12.5f)}],");
-        sb.AppendLine("        \"size\": [6, 2, 3]");
+        sb.AppendLine($"        \"center\": [{F(HomeSide)}, 1, {F(finalZ + TrunkLength + 3.5f)}],");
+        sb.AppendLine("        \"size\": [3, 2, 5]");
         sb.AppendLine("      }");
         sb.AppendLine("    ]");
         sb.AppendLine("  },");
-        sb.AppendLine($"  \"pipeStartPoint\": [0, 0, {F(finalZ + 1f)}],");
+        sb.AppendLine("  \"gap\": {");
+        sb.AppendLine($"    \"kind\": \"{s.GapKind}\",");
+        sb.AppendLine($"    \"near\": {F(finalZ + GapNear)},");
+        sb.AppendLine($"    \"width\": {F(s.GapWidth)}");
+        sb.AppendLine("  },");
+        sb.AppendLine($"  \"pipeStartPoint\": [0, 0, {F(finalZ + PipeStart)}],");
         sb.AppendLine($"  \"pipeEndPoint\": [0, 0, {F(finalZ + TrunkLength)}],");
         sb.AppendLine($"  \"FallingAngle\": {F(s.FallingAngle)},");
         sb.AppendLine("  \"TrackedObjectOffsetTreeUp\": [0, 7, 0],");

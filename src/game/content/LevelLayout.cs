@@ -27,6 +27,8 @@ public sealed class LevelLayout
     [JsonPropertyName("cabin")] public CabinPlacement Cabin { get; set; } = new();
     /// <summary>The finish and its home colliders.</summary>
     [JsonPropertyName("finish")] public FinishPlacement Finish { get; set; } = new();
+    /// <summary>The river or ravine between the final tree and the finish that the trunk bridges.</summary>
+    [JsonPropertyName("gap")] public GapPlacement? Gap { get; set; }
     /// <summary>Start of the fallen trunk, where the crew steps onto it.</summary>
     [JsonPropertyName("pipeStartPoint")] public float[] PipeStartPoint { get; set; } = [0f, 0f, 0f];
     /// <summary>End of the fallen trunk.</summary>
@@ -69,5 +71,47 @@ public sealed class LevelLayout
         ContentVectors.RequireV3(v, TrackedObjectOffsetTreeUp, "$.TrackedObjectOffsetTreeUp");
         ContentVectors.RequireV3(v, TrackedObjectOffsetTreeFall, "$.TrackedObjectOffsetTreeFall");
         ContentVectors.RequireV3(v, TruckBackTarget, "$.truckBackTarget");
+        if (Gap == null) v.Fail("$.gap", "missing; every level needs the river or ravine its final tree bridges");
+        else
+        {
+            Gap.Validate(v, "$.gap");
+            ValidateSides(v, Gap);
+        }
     }
+
+    // The gap cuts the level in two: everything of play lies on the near side, the finish on the far
+    // side, and the trunk's crossing starts before the near bank and ends beyond the far one.
+    private void ValidateSides(ContentValidator v, GapPlacement gap)
+    {
+        const string near = "must lie before the gap's near bank";
+        void Before(float[]? p, string path)
+        {
+            if (p is { Length: 3 } && !(p[2] < gap.Near)) v.Fail(path, $"{near} (z {Z(gap.Near)}), is at z {Z(p[2])}");
+        }
+        void Beyond(float[]? p, string path)
+        {
+            if (p is { Length: 3 } && !(p[2] > gap.Far)) v.Fail(path, $"must lie beyond the gap's far bank (z {Z(gap.Far)}), is at z {Z(p[2])}");
+        }
+        if (GroundSize is { Length: 3 } && GroundCenter is { Length: 3 }
+            && !(gap.Near > GroundCenter[2] - GroundSize[2] / 2f && gap.Far < GroundCenter[2] + GroundSize[2] / 2f))
+            v.Fail("$.gap", "must lie within the ground along z");
+        Before(TruckStart, "$.truckStart");
+        Before(TruckBackTarget, "$.truckBackTarget");
+        Before(PipeStartPoint, "$.pipeStartPoint");
+        Beyond(PipeEndPoint, "$.pipeEndPoint");
+        if (FinalTree != null) Before(FinalTree.Position, "$.finalTree.position");
+        if (Cabin != null) Before(Cabin.Position, "$.cabin.position");
+        if (Trees != null)
+            for (int i = 0; i < Trees.Count; i++)
+                if (Trees[i] != null) Before(Trees[i].Position, $"$.trees[{i}].position");
+        if (Finish != null)
+        {
+            Beyond(Finish.Position, "$.finish.position");
+            if (Finish.HomeColliders != null)
+                for (int i = 0; i < Finish.HomeColliders.Count; i++)
+                    if (Finish.HomeColliders[i] != null) Beyond(Finish.HomeColliders[i].Center, $"$.finish.homeColliders[{i}].center");
+        }
+    }
+
+    private static string Z(float z) => z.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 }

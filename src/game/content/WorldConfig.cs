@@ -20,6 +20,13 @@ public sealed class WorldConfig
     /// <summary>The finish home's look.</summary>
     [JsonPropertyName("finishColor")] public float[] FinishColor { get; set; } = [0.95f, 0.95f, 0.95f];
 
+    /// <summary>A river's water.</summary>
+    [JsonPropertyName("waterColor")] public float[] WaterColor { get; set; } = [0.2f, 0.5f, 0.78f];
+    /// <summary>The floor of a ravine, far below.</summary>
+    [JsonPropertyName("ravineColor")] public float[] RavineColor { get; set; } = [0.16f, 0.12f, 0.1f];
+    /// <summary>The earth of a gap's banks.</summary>
+    [JsonPropertyName("bankColor")] public float[] BankColor { get; set; } = [0.45f, 0.32f, 0.2f];
+
     /// <summary>Checks the values.</summary>
     public void Validate(ContentValidator v, string path)
     {
@@ -30,5 +37,8 @@ public sealed class WorldConfig
         ContentVectors.RequireColor(v, CabinColor, path + ".cabinColor");
         ContentVectors.RequireColor(v, RoofColor, path + ".roofColor");
         ContentVectors.RequireColor(v, FinishColor, path + ".finishColor");
+        ContentVectors.RequireColor(v, WaterColor, path + ".waterColor");
+        ContentVectors.RequireColor(v, RavineColor, path + ".ravineColor");
+        ContentVectors.RequireColor(v, BankColor, path + ".bankColor");
     }
 }

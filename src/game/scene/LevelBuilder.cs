@@ -75,21 +75,70 @@ public static class LevelBuilder
         return root;
     }
 
+    /// <summary>Depth of a river's water surface below the ground.</summary>
+    public const float WaterDrop = 0.35f;
+    /// <summary>Depth of a river's bed and of a ravine's floor below the ground.</summary>
+    public const float RiverDepth = 1.2f, RavineDepth = 6f;
+    // The gap runs on past the level's ground into the far grass, so it reads as a river across the land.
+    private const float GapDrawnWidth = 160f;
+
     private static void BuildGround(Scene scene, Transform parent, LevelLayout layout, WorldConfig world)
     {
         var size = V3(layout.GroundSize);
-        var ground = LookKit.Part(scene, "Ground", parent, V3(layout.GroundCenter) + new Vector3(0f, -0.5f, 0f), Shape.Box,
-            new Vector3(size.X, 1f, size.Z), Color(world.GroundColor));
-        ground.Layer = WorldLayer;
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
+        var c = V3(layout.GroundCenter);
+        float zMin = c.Z - size.Z / 2f, zMax = c.Z + size.Z / 2f;
+        var gap = layout.Gap;
+        if (gap == null)
+            GroundPart(scene, parent, world, c.X, size.X, zMin, zMax);
+        else
+        {
+            GroundPart(scene, parent, world, c.X, size.X, zMin, gap.Near);
+            GroundPart(scene, parent, world, c.X, size.X, gap.Far, zMax);
+            BuildGap(scene, parent, gap, world, c.X, size.X);
+        }
 
         // Unseen walls along the ground's edges keep the truck and the crew on the level.
-        var c = V3(layout.GroundCenter);
         const float height = 3f, thick = 1f;
         Wall(scene, parent, c + new Vector3(0f, height / 2f, size.Z / 2f + thick / 2f), new Vector3(size.X + 2f * thick, height, thick));
         Wall(scene, parent, c + new Vector3(0f, height / 2f, -size.Z / 2f - thick / 2f), new Vector3(size.X + 2f * thick, height, thick));
         Wall(scene, parent, c + new Vector3(size.X / 2f + thick / 2f, height / 2f, 0f), new Vector3(thick, height, size.Z));
         Wall(scene, parent, c + new Vector3(-size.X / 2f - thick / 2f, height / 2f, 0f), new Vector3(thick, height, size.Z));
+    }
+
+    private static void GroundPart(Scene scene, Transform parent, WorldConfig world, float x, float width, float z0, float z1)
+    {
+        if (z1 - z0 < 1e-3f) return;
+        var ground = LookKit.Part(scene, "Ground", parent, new Vector3(x, -0.5f, (z0 + z1) / 2f), Shape.Box,
+            new Vector3(width, 1f, z1 - z0), Color(world.GroundColor));
+        ground.Layer = WorldLayer;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, z1 - z0);
+    }
+
+    // The river or ravine: earth banks down to a bed (under water for a river), a floor that catches
+    // anything that falls in, and an unseen wall on the near bank that keeps the truck out of it.
+    private static void BuildGap(Scene scene, Transform parent, GapPlacement gap, WorldConfig world, float x, float groundWidth)
+    {
+        bool river = gap.Kind == "river";
+        float depth = river ? RiverDepth : RavineDepth;
+        float mid = (gap.Near + gap.Far) / 2f;
+        var o = scene.CreateObject(river ? "River" : "Ravine", parent);
+        o.Layer = WorldLayer;
+        var t = o.Transform;
+        var bank = Color(world.BankColor);
+        LookKit.Part(scene, "Bed", t, new Vector3(x, -depth - 0.5f, mid), Shape.Box, new Vector3(GapDrawnWidth, 1f, gap.Width),
+            river ? LookKit.Darker(bank, 0.7f) : Color(world.RavineColor));
+        const float face = 0.08f;
+        LookKit.Part(scene, "NearBank", t, new Vector3(x, -depth / 2f, gap.Near + face / 2f), Shape.Box, new Vector3(GapDrawnWidth, depth, face), bank);
+        LookKit.Part(scene, "FarBank", t, new Vector3(x, -depth / 2f, gap.Far - face / 2f), Shape.Box, new Vector3(GapDrawnWidth, depth, face), bank);
+        if (river)
+            LookKit.Part(scene, "Water", t, new Vector3(x, -WaterDrop - 0.05f, mid), Shape.Box,
+                new Vector3(GapDrawnWidth, 0.1f, gap.Width - 2f * face), Color(world.WaterColor));
+        var floor = scene.CreateObject("GapFloor", t);
+        floor.Layer = WorldLayer;
+        floor.Transform.LocalPosition = new Vector3(x, -depth - 0.5f, mid);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(groundWidth, 1f, gap.Width);
+        const float wallHeight = 3f, wallThick = 0.4f;
+        Wall(scene, parent, new Vector3(x, wallHeight / 2f, gap.Near - wallThick / 2f), new Vector3(groundWidth, wallHeight, wallThick));
     }
 
     private static void Wall(Scene scene, Transform parent, Vector3 at, Vector3 size)
