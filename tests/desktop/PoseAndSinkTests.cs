@@ -1,3 +1,4 @@
+using System.Numerics;
 using Woodhaul.Desktop;
 using Woodhaul.Platform;
 
@@ -39,6 +40,33 @@ public class PoseAndSinkTests
     [InlineData("Axe", PosePart.None)]
     [InlineData(null, PosePart.None)]
     public void Pose_part_names_are_exact(string? name, PosePart part) => Assert.Equal(part, PoseSolver.Parse(name));
+
+    [Fact]
+    public void A_light_shake_after_a_heavy_one_has_faded_is_light()
+    {
+        var engine = new Engine();
+        engine.LoadScene(engine.AddScene("s", static s => s.CreateObject("Main Camera").AddComponent<CameraBrain>()));
+        var brain = engine.ActiveScene!.FindFirst<CameraBrain>()!;
+        var haptics = new DesktopHaptics(window: true, gamepad: static () => false);
+        float Peak(int frames)
+        {
+            float peak = 0f;
+            for (int i = 0; i < frames; i++)
+            {
+                haptics.Apply(brain, 0.02f);
+                var o = Vector3.Abs(brain.ShakeOffset);
+                peak = MathF.Max(peak, MathF.Max(o.X, MathF.Max(o.Y, o.Z)));
+            }
+            return peak;
+        }
+
+        haptics.Play(HapticPattern.Heavy);
+        Assert.InRange(Peak(6), 0.05f, 0.14f);
+        // What is left of the heavy shake is about 0.03, so the light one (0.04) sets the strength.
+        haptics.Play(HapticPattern.Light);
+        Assert.InRange(Peak(9), 0.001f, 0.04f);
+        Assert.Equal(Vector3.Zero, brain.ShakeOffset);
+    }
 
     [Fact]
     public void Analytics_events_append_json_lines_readable_by_the_user_only()

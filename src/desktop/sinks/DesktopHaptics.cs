@@ -15,11 +15,17 @@ internal sealed class DesktopHaptics : IHaptics
     public const float ShakeSeconds = 0.15f;
 
     private readonly bool _window;
+    private readonly Func<bool> _gamepad;
     private readonly Random _random = new(7);
     private float _shakeLeft;
     private float _amplitude;
 
-    public DesktopHaptics(bool window) => _window = window;
+    /// <remarks><paramref name="gamepad"/> says whether a gamepad is there to rumble (the first one's state unless a test sets it).</remarks>
+    public DesktopHaptics(bool window, Func<bool>? gamepad = null)
+    {
+        _window = window;
+        _gamepad = gamepad ?? (static () => (bool)Raylib.IsGamepadAvailable(0));
+    }
 
     /// <summary>Patterns played so far (diagnostics).</summary>
     public int Played { get; private set; }
@@ -35,13 +41,15 @@ internal sealed class DesktopHaptics : IHaptics
             HapticPattern.Heavy => (0.9f, 0.12f, 0.14f),
             _ => (0.6f, 0.2f, 0.1f),
         };
-        if ((bool)Raylib.IsGamepadAvailable(0))
+        if (_gamepad())
         {
             Raylib.SetGamepadVibration(0, strength, strength, seconds);
             return;
         }
+        // A new shake starts from what is left of a running one, not from that one's old peak.
+        float left = _amplitude * MathF.Max(0f, _shakeLeft) / ShakeSeconds;
+        _amplitude = MathF.Max(left, shake);
         _shakeLeft = ShakeSeconds;
-        _amplitude = MathF.Max(_amplitude * (_shakeLeft / ShakeSeconds), shake);
     }
 
     /// <summary>Moves the shake on by a frame and applies it to the camera brain (before the frame runs).</summary>
