@@ -57,14 +57,23 @@ public abstract class CrewMember : Component, ILogCarrier
     public abstract void MakeItWalk();
 
     /// <summary>Sends the worker to a target without the seated-and-room guard; the body ends non-kinematic.</summary>
-    public void SetupForCash(Transform target)
+    public void SetupForCash(Transform target) => SendTo(target, kinematic: false);
+
+    /// <summary>Sends a seated worker with room in its bag to a target; the kinds differ in the body's kinematic flag.</summary>
+    protected void SetupFromSeat(Transform target, bool kinematic)
+    {
+        if (workerState != WorkerState.DISABLE || isBagFull) return;
+        SendTo(target, kinematic);
+    }
+
+    private void SendTo(Transform target, bool kinematic)
     {
         Transform.SetParent(null, keepWorldPose: true);
         Target = target;
         MakeItWalk();
         workerState = WorkerState.GO;
         MakeTriggerCollider();
-        if (rb != null) rb.IsKinematic = false;
+        if (rb != null) rb.IsKinematic = kinematic;
     }
 
     /// <summary>Walks from where it stands.</summary>

@@ -103,16 +103,7 @@ public sealed class PlayerWorker : CrewMember
     }
 
     /// <summary>As the AI worker's, with the riding pose and a kinematic body at the end.</summary>
-    public void Setup(Transform target)
-    {
-        if (workerState != WorkerState.DISABLE || isBagFull) return;
-        Transform.SetParent(null, keepWorldPose: true);
-        Target = target;
-        MakeItWalk();
-        workerState = WorkerState.GO;
-        MakeTriggerCollider();
-        if (rb != null) rb.IsKinematic = true;
-    }
+    public void Setup(Transform target) => SetupFromSeat(target, kinematic: true);
 
     /// <summary>A random tree the truck sees, or back to the seat.</summary>
     public void FindNewTarget()

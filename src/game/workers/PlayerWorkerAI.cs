@@ -28,16 +28,7 @@ public sealed class PlayerWorkerAI : CrewMember
     private static bool Acting(GameStat s) => s is GameStat.PLAYING or GameStat.TREE or GameStat.FALL;
 
     /// <summary>Sends a seated worker with room in its bag to a tree.</summary>
-    public void Setup(Transform target)
-    {
-        if (workerState != WorkerState.DISABLE || isBagFull) return;
-        Transform.SetParent(null, keepWorldPose: true);
-        Target = target;
-        MakeItWalk();
-        workerState = WorkerState.GO;
-        MakeTriggerCollider();
-        if (rb != null) rb.IsKinematic = false;
-    }
+    public void Setup(Transform target) => SetupFromSeat(target, kinematic: false);
 
     /// <inheritdoc/>
     protected override void OnFrame()
