@@ -234,14 +234,18 @@ public sealed class ScreenFlowTests
         Assert.All(ui.Leveltext, t => Assert.Equal("Bonus level ", t.Value));
     }
 
-    [Fact]
-    public void Every_load_fades_in_from_the_first_fade_out_record_and_labels_the_stored_level()
+    [Theory]
+    [InlineData(4, "Level 4")]
+    [InlineData(0, "Level 1")] // a damaged stored level plays level 1, and the label says so
+    [InlineData(-7, "Level 1")]
+    public void Every_load_fades_in_from_the_first_fade_out_record_and_labels_the_level_that_plays(int stored, string label)
     {
-        var h = Start(4);
+        var h = Start(stored);
         var fade = h.Component<FadeManager>().FadeOutSettings[0];
         Assert.True(fade.MainObject!.ActiveSelf);
         h.RunFor(fade.AnimationEndDelay + fade.animatingTime + 0.05f);
         Assert.False(fade.MainObject.ActiveSelf);
-        Assert.All(h.Component<UIManager>().Leveltext, t => Assert.Equal("Level 4", t.Value));
+        Assert.NotEmpty(h.Component<UIManager>().Leveltext);
+        Assert.All(h.Component<UIManager>().Leveltext, t => Assert.Equal(label, t.Value));
     }
 }

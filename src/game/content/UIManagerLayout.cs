@@ -47,7 +47,7 @@ public sealed class UIManagerLayout
     /// <summary>The damage upgrade panel.</summary>
     public string CharacterVehicleUpdateObject { get; set; } = "";
     /// <summary>Easing of the panels' slide.</summary>
-    public int ShopObjectMoveEase { get; set; } = Platform.Easing.OutQuad;
+    public int ShopObjectMoveEase { get; set; }
     /// <summary>Price label of the workers upgrade (styled text).</summary>
     public string BulletWorkerCountPriceText { get; set; } = "";
     /// <summary>Price label of the damage upgrade (styled text).</summary>

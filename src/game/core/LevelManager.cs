@@ -53,6 +53,12 @@ public sealed class LevelManager : Component
         LoadLevelWithIndex(index);
     }
 
+    /// <summary>The level a stored level number plays: a number below 1 (a damaged save) plays as level 1.</summary>
+    public static int PlayedLevel(int levelNumber) => Math.Max(levelNumber, 1);
+
+    /// <summary>The level this load plays, for labels.</summary>
+    public int PlayedLevelNumber => PlayedLevel(CurrentLevelIndex);
+
     /// <summary>
     /// The catalogue entry a level number plays: entries 1..n−1 in order, then the loop
     /// (index mod (n − 1)) − 1. Where the loop rule would give −1 (index a multiple of n − 1),
@@ -63,7 +69,7 @@ public sealed class LevelManager : Component
     public static int CatalogueEntryFor(int index, int n)
     {
         if (n < 2) return 0;
-        if (index < 1) index = 1;
+        index = PlayedLevel(index);
         if (index <= n - 1) return index;
         int e = (index % (n - 1)) - 1;
         return e < 0 ? n - 2 : e;

@@ -99,5 +99,5 @@ public sealed class ScoreManager : Component
     /// 100 × <paramref name="level"/> − 100, the reward for the level before it. A stored level number
     /// below 1 (a damaged value) counts as 1 and pays nothing rather than taking coins away.
     /// </summary>
-    public static int LevelReward(int level) => Saturating.Clamp(100L * Math.Max(level, 1) - 100);
+    public static int LevelReward(int level) => Saturating.Clamp(100L * LevelManager.PlayedLevel(level) - 100);
 }

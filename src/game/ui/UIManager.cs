@@ -52,8 +52,8 @@ public sealed partial class UIManager : Component
     public ScreenElement? CharacterUpdateObject;
     /// <summary>Damage upgrade panel.</summary>
     public ScreenElement? CharacterVehicleUpdateObject;
-    /// <summary>Easing of the shop panels' slide.</summary>
-    public int ShopObjectMoveEase = Easing.OutQuad;
+    /// <summary>Easing of the shop panels' slide (0, unset, is the tween facility's default).</summary>
+    public int ShopObjectMoveEase;
     /// <summary>True while the shop panels are in.</summary>
     public bool isShopOn;
     /// <summary>Price label of the workers upgrade (written by the shop).</summary>
