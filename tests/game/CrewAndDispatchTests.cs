@@ -42,6 +42,26 @@ public sealed class CrewAndDispatchTests
     }
 
     [Fact]
+    public void The_range_ring_shows_the_tree_sensors_reach_at_every_damage_level()
+    {
+        var h = Bare();
+        var truck = Truck;
+        var ring = truck.RangeSpriteTransform!;
+        float RingRadius() => ring.SceneObject.GetComponent<Look>()!.Size.X / 2f * ring.LocalScale.X;
+        Assert.Equal(truck.sensor!.Range, RingRadius(), 4);
+
+        var table = PowerSettings.Instance!.TruckSettings;
+        Assert.Contains(table, e => e.RangeSpriteScale.X > 1f);
+        for (int level = table.Length - 1; level >= 0; level--)
+        {
+            h.Store.SetInt("WorkerDamageRate", level);
+            truck.UpdateTruckSettings();
+            Assert.Equal(table[level].RangeSpriteScale, ring.LocalScale);
+            Assert.Equal(truck.sensor.Range, RingRadius(), 4);
+        }
+    }
+
+    [Fact]
     public void The_counter_shows_full_bags_as_a_full_bar()
     {
         var h = Bare(crew: 4);

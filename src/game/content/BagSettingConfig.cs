@@ -6,7 +6,7 @@ namespace Woodhaul.Game.Content;
 public sealed class BagSettingConfig
 {
     /// <summary>Label for the designer.</summary>
-    [JsonPropertyName("About")] public string About { get; set; } = "";
+    [ContentNote] [JsonPropertyName("About")] public string About { get; set; } = "";
     /// <summary>Logs per layer; at least 1.</summary>
     [JsonPropertyName("ColumnCount")] public int ColumnCount { get; set; } = 2;
     /// <summary>Height step between layers.</summary>

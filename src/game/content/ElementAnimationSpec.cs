@@ -6,7 +6,7 @@ namespace Woodhaul.Game.Content;
 public sealed class ElementAnimationSpec
 {
     /// <summary>A note for the layout author.</summary>
-    public string About { get; set; } = "";
+    [ContentNote] public string About { get; set; } = "";
     /// <summary>Name of the element.</summary>
     public string MainObject { get; set; } = "";
     /// <summary>Wait before the entrance moves, in seconds.</summary>

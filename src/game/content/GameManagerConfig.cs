@@ -1,30 +1,22 @@
 namespace Woodhaul.Game.Content;
 
 /// <summary>The tuning values of <see cref="GameManager"/> ("GameManager" in game.json); defaults are the component's.</summary>
+/// <remarks>
+/// The manager's fields that nothing reads (WinGameDelay, cutDistance, CabinDistance,
+/// workerMovementMaxSpeed, treeMass, treeFallTorqueMultiplier) are not content: a value there would do nothing.
+/// </remarks>
 public sealed class GameManagerConfig
 {
-    /// <summary>See <see cref="GameManager.WinGameDelay"/>.</summary>
-    public float WinGameDelay { get; set; } = 1.0f;
     /// <summary>See <see cref="GameManager.LooseGameDelay"/>.</summary>
     public float LooseGameDelay { get; set; } = 1.0f;
     /// <summary>See <see cref="GameManager.workerMovementSpeed"/>.</summary>
     public float workerMovementSpeed { get; set; } = 15.0f;
-    /// <summary>See <see cref="GameManager.cutDistance"/>.</summary>
-    public float cutDistance { get; set; } = 0.8f;
     /// <summary>See <see cref="GameManager.TakeDistance"/>.</summary>
     public float TakeDistance { get; set; } = 0.8f;
-    /// <summary>See <see cref="GameManager.CabinDistance"/>.</summary>
-    public float CabinDistance { get; set; } = 0.8f;
-    /// <summary>See <see cref="GameManager.workerMovementMaxSpeed"/>.</summary>
-    public float workerMovementMaxSpeed { get; set; } = 15.0f;
     /// <summary>See <see cref="GameManager.maxDistanceFromMainPlayer"/>.</summary>
     public int maxDistanceFromMainPlayer { get; set; } = 10;
     /// <summary>See <see cref="GameManager.ForceMultiplier"/>.</summary>
     public float ForceMultiplier { get; set; }
-    /// <summary>See <see cref="GameManager.treeMass"/>.</summary>
-    public float treeMass { get; set; } = 10.0f;
-    /// <summary>See <see cref="GameManager.treeFallTorqueMultiplier"/>.</summary>
-    public float treeFallTorqueMultiplier { get; set; } = 3000.0f;
     /// <summary>See <see cref="GameManager.CharacterMoveDelay"/>.</summary>
     public float CharacterMoveDelay { get; set; } = 3.0f;
     /// <summary>See <see cref="GameManager.Windelay1"/>.</summary>
@@ -37,17 +29,11 @@ public sealed class GameManagerConfig
     /// <summary>Copies the values onto a game manager.</summary>
     public void ApplyTo(GameManager gm)
     {
-        gm.WinGameDelay = WinGameDelay;
         gm.LooseGameDelay = LooseGameDelay;
         gm.workerMovementSpeed = workerMovementSpeed;
-        gm.cutDistance = cutDistance;
         gm.TakeDistance = TakeDistance;
-        gm.CabinDistance = CabinDistance;
-        gm.workerMovementMaxSpeed = workerMovementMaxSpeed;
         gm.maxDistanceFromMainPlayer = maxDistanceFromMainPlayer;
         gm.ForceMultiplier = ForceMultiplier;
-        gm.treeMass = treeMass;
-        gm.treeFallTorqueMultiplier = treeFallTorqueMultiplier;
         gm.CharacterMoveDelay = CharacterMoveDelay;
         gm.Windelay1 = Windelay1;
         gm.Windelay2 = Windelay2;

@@ -4,9 +4,9 @@ namespace Woodhaul.Game.Content;
 public sealed class LevelEntry
 {
     /// <summary>Label for the level designer; not read.</summary>
-    public string About { get; set; } = "";
+    [ContentNote] public string About { get; set; } = "";
     /// <summary>Label for the level designer; not read.</summary>
-    public int level { get; set; }
+    [ContentNote] public int level { get; set; }
     /// <summary>The layout file, relative to the content folder ("levels/01.json").</summary>
     public string file { get; set; } = "";
 }

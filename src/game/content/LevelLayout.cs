@@ -10,7 +10,7 @@ namespace Woodhaul.Game.Content;
 public sealed class LevelLayout
 {
     /// <summary>Label for the level designer.</summary>
-    [JsonPropertyName("About")] public string About { get; set; } = "";
+    [ContentNote] [JsonPropertyName("About")] public string About { get; set; } = "";
     /// <summary>Where the truck starts.</summary>
     [JsonPropertyName("truckStart")] public float[] TruckStart { get; set; } = [0f, 0f, 0f];
     /// <summary>The grass: width along x and length along z, centred at <see cref="GroundCenter"/>.</summary>

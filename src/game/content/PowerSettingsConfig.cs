@@ -62,6 +62,14 @@ public sealed class PowerSettingsConfig
         int highestRate = Math.Max(startingWorkerDamageRate, maxWorkerDamage - 1 + damageStep);
         v.Require(TruckSettings.Count > highestRate, at + ".TruckSettings",
             $"needs an entry for every reachable damage level 0..{highestRate}, has {TruckSettings.Count}");
+        for (int i = 0; i < TruckSettings.Count; i++)
+        {
+            string p = $"{at}.TruckSettings[{i}]";
+            if (TruckSettings[i] == null) { v.Fail(p, "missing entry"); continue; }
+            // The ring's width scales the tree sensor's range too, so the ring must stay round.
+            var scale = TruckSettings[i].RangeSpriteScale;
+            v.Require(scale.X > 0f && scale.X == scale.Z, p + ".RangeSpriteScale", "must scale x and z alike, by more than 0");
+        }
     }
 
     // Returns the largest level step of the table.

@@ -1,10 +1,12 @@
+using Woodhaul.Game.Content;
+
 namespace Woodhaul.Game;
 
 /// <summary>The tree health record for levels from <see cref="level"/> on.</summary>
 public sealed class TreeLevelSetting
 {
     /// <summary>Label; not read.</summary>
-    public string About { get; set; } = "";
+    [ContentNote] public string About { get; set; } = "";
     /// <summary>First level number from which this record applies.</summary>
     public int level { get; set; }
     /// <summary>Health added to every tier-1 tree.</summary>

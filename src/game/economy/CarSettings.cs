@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game.Content;
 
 namespace Woodhaul.Game;
 
@@ -6,7 +7,7 @@ namespace Woodhaul.Game;
 public sealed class CarSettings
 {
     /// <summary>Label; not read.</summary>
-    public string About { get; set; } = "";
+    [ContentNote] public string About { get; set; } = "";
     /// <summary>Not read.</summary>
     public int CarRange { get; set; }
     /// <summary>Not read.</summary>

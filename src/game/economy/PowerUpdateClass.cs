@@ -1,10 +1,12 @@
+using Woodhaul.Game.Content;
+
 namespace Woodhaul.Game;
 
 /// <summary>One row of an upgrade's progression table.</summary>
 public sealed class PowerUpdateClass
 {
     /// <summary>Label; not read.</summary>
-    public string About { get; set; } = "";
+    [ContentNote] public string About { get; set; } = "";
     /// <summary>The row applies on levels above this index.</summary>
     public int afterLevelIndex { get; set; }
     /// <summary>Price step.</summary>

@@ -177,15 +177,26 @@ public sealed partial class PlayerController : Component
         if (TotalStackFill != null) TotalStackFill.FillAmount = capacity > 0f ? total / capacity : 0f;
     }
 
-    /// <summary>Scales the range ring from the truck settings entry of the stored worker damage.</summary>
+    /// <summary>
+    /// Scales the range ring from the truck settings entry of the stored worker damage, and the tree
+    /// sensor's range with it, so the ring always shows the reach the truck has. A stored damage with
+    /// no entry changes nothing.
+    /// </summary>
     public void UpdateTruckSettings()
     {
         var ps = PowerSettings.Instance;
         if (!ps.IsLive() || RangeSpriteTransform == null) return;
-        int i = ps!.WorkerDamageRate;
+        int i = ps.WorkerDamageRate;
         if (i < 0 || i >= ps.TruckSettings.Length) return;
-        RangeSpriteTransform.LocalScale = ps.TruckSettings[i].RangeSpriteScale;
+        var scale = ps.TruckSettings[i].RangeSpriteScale;
+        RangeSpriteTransform.LocalScale = scale;
+        if (sensor == null) return;
+        _unscaledReach ??= sensor.Range;
+        sensor.Range = _unscaledReach.Value * scale.X;
     }
+
+    // The tree sensor's range as built, before any ring scale.
+    private float? _unscaledReach;
 
     /// <summary>Takes the joystick out of play.</summary>
     public void StopPlayerController() => joystick?.SceneObject.SetActive(false);
