@@ -2,6 +2,9 @@ using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Woodhaul.Platform;
 
+// The content loader is the one place the game reads files.
+#pragma warning disable RS0030
+
 namespace Woodhaul.Game.Content;
 
 /// <summary>

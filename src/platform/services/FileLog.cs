@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 
+// The log is one of the two places that write files (the store is the other), and it echoes to the terminal when asked.
+#pragma warning disable RS0030
+
 namespace Woodhaul.Platform;
 
 /// <summary>

@@ -1,3 +1,6 @@
+// The one seeded source every rule draws from.
+#pragma warning disable RS0030
+
 namespace Woodhaul.Platform;
 
 /// <summary>The one seeded random source of a run, so a seed repeats a run exactly.</summary>

@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
+// The store is where the save's files are written.
+#pragma warning disable RS0030
+
 namespace Woodhaul.Platform;
 
 /// <summary>
