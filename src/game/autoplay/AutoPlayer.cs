@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Woodhaul.Platform;
 
@@ -16,7 +15,8 @@ namespace Woodhaul.Game.AutoPlay;
 /// drive to the cabin, wait for the unloading and buy what the coins allow; when no tree is left,
 /// drive up to the final tree and stand there until it falls; tap while the swinging aim points
 /// inside the allowed angle; on the win or loss screen, press its button. What it sees of each
-/// level is kept in <see cref="Records"/>.
+/// level is kept in <see cref="Records"/>. What it sees of the scene is <see cref="BotPerception"/>;
+/// this class is the phase machine that decides.
 /// </remarks>
 public sealed class AutoPlayer
 {
@@ -37,13 +37,34 @@ public sealed class AutoPlayer
     /// <summary>Seconds without any tree near the truck losing health before the bot moves on.</summary>
     public float StallSeconds = 8f;
 
+    // Timings of the machine, in game seconds.
+    // The win screen counts as paid out once no coin has popped for this long.
+    private const double CoinsSettleSeconds = 0.6;
+    // For this long the aim waits for a straight bridge (the swing through the middle).
+    private const float AimCentreSeconds = 6f;
+    // After this long any angle inside the window will do.
+    private const float AimAnySeconds = 20f;
+    // At the cabin: the shop panels take about half a second to slide in.
+    private const float ShopSlideSeconds = 0.8f;
+    // At the cabin: the longest wait for the unloading and the shop before buying anyway.
+    private const float CabinPatienceSeconds = 10f;
+    // Between two purchases, so each click is seen by the shop before the next.
+    private const float BuySpacingSeconds = 0.3f;
+    // The straight run-in gives up and lines up again after this long.
+    private const float RunInSeconds = 6f;
+    // Trees that stalled the crew are passed over for this long.
+    private const double SkipSeconds = 30.0;
+
+    // Room kept round what the truck steers past, and the slack for chopping when stuck by a tree.
+    private const float TreeClearance = 0.35f;
+    private const float CabinClearance = 2.2f;
+    private const float FinalTreeClearance = 0.6f;
+    private const float StuckReachSlack = 1.2f;
+
     private readonly Engine _engine;
+    private readonly BotPerception _see;
     private readonly BotSteering _steer = new();
     private readonly List<LevelRecord> _records = new();
-    private readonly List<ItemPick> _trees = new();
-    private readonly List<ItemPick> _standing = new();
-    private readonly List<CoinPopup> _popups = new();
-    private readonly List<Button> _buttons = new();
     private readonly List<ItemPick> _skipped = new();
     private readonly List<double> _skippedUntil = new();
 
@@ -52,7 +73,6 @@ public sealed class AutoPlayer
     private BotPhase _phase;
     private float _phaseTime;
     private double _clock;
-    private long _lastPopupSerial;
     private double _lastCoinAt;
     private bool _tapped;
     private bool _aimTapped;
@@ -69,6 +89,7 @@ public sealed class AutoPlayer
     public AutoPlayer(Engine engine)
     {
         _engine = engine;
+        _see = new BotPerception(engine);
     }
 
     /// <summary>The levels played so far, in order, the one in play last.</summary>
@@ -91,13 +112,18 @@ public sealed class AutoPlayer
 
         var gm = GameManager.Instance;
         if (!gm.IsLive()) return;
-        if (!ReferenceEquals(gm, _gm)) NewRun(gm!);
+        if (!ReferenceEquals(gm, _gm)) NewRun(gm);
         _clock += dt;
         _phaseTime += dt;
-        CountCoins();
+        int coins = _see.NewCoins();
+        if (coins > 0)
+        {
+            if (_current != null) _current.LogsSold += coins;
+            _lastCoinAt = _clock;
+        }
         if (_tapped && _current != null && !_current.Ended) _current.Seconds += dt;
 
-        switch (gm!.currentGameState)
+        switch (gm.currentGameState)
         {
             case GameStat.START:
                 StartScreen();
@@ -107,7 +133,7 @@ public sealed class AutoPlayer
                 break;
             case GameStat.TREE:
                 // At the final tree: stand still, the crew chops it.
-                _steer.Hold(TruckPosition);
+                _steer.Hold(BotPerception.TruckPosition);
                 break;
             case GameStat.FALL:
                 Aim(dt);
@@ -137,7 +163,7 @@ public sealed class AutoPlayer
         _aimTime = 0f;
         _pressed = false;
         _screenTime = 0f;
-        _lastPopupSerial = long.MinValue;
+        _see.ForgetCoins();
         _target = null;
         _skipped.Clear();
         _skippedUntil.Clear();
@@ -152,7 +178,7 @@ public sealed class AutoPlayer
         if (!ui.IsLive() || ui.StartScreen == null) return;
         for (int n = 0; n < StartButtonNames.Length; n++)
         {
-            var b = FindShownButton(ui.StartScreen, StartButtonNames[n]);
+            var b = _see.ShownButton(ui.StartScreen, StartButtonNames[n]);
             if (b == null) continue;
             b.Click();
             _tapped = true;
@@ -165,20 +191,20 @@ public sealed class AutoPlayer
     {
         var ui = UIManager.Instance;
         if (_pressed || !ui.IsLive()) return;
-        var button = FindShownButton(ui!.GameWinScreen, null);
+        var button = _see.ShownButton(ui.GameWinScreen, null);
         if (button == null) return;
         if (_current != null && !_current.Ended)
         {
             _current.Ended = true;
             _current.Won = true;
-            _current.Reward = ParseWhole(ui.LevelPointText?.Value);
+            _current.Reward = BotPerception.Whole(ui.LevelPointText?.Value);
             Snapshot(_current);
             ConsecutiveLosses = 0;
             SetPhase(BotPhase.Won);
         }
         _screenTime += dt;
         // The last unloading at the finish can still be paying out; a player waits for the coins.
-        bool settled = CrewLogs() == 0 && _clock - _lastCoinAt > 0.6;
+        bool settled = BotPerception.CrewLogs() == 0 && _clock - _lastCoinAt > CoinsSettleSeconds;
         if (_screenTime < ButtonDelay * 2f || (!settled && _screenTime < WinScreenPatience)) return;
         _pressed = true;
         button.Click();
@@ -188,7 +214,7 @@ public sealed class AutoPlayer
     {
         var ui = UIManager.Instance;
         if (_pressed || !ui.IsLive()) return;
-        var button = FindShownButton(ui!.GameLossScreen, null);
+        var button = _see.ShownButton(ui.GameLossScreen, null);
         if (button == null) return;
         if (_current != null && !_current.Ended)
         {
@@ -208,7 +234,7 @@ public sealed class AutoPlayer
 
     private void Aim(float dt)
     {
-        _steer.Hold(TruckPosition);
+        _steer.Hold(BotPerception.TruckPosition);
         SetPhaseIfNot(BotPhase.Aim);
         var gm = _gm!;
         if (_aimTapped || gm.MainArrowObject == null || gm.AngleAimObject == null || !gm.MainArrowObject.ActiveInHierarchy)
@@ -228,10 +254,10 @@ public sealed class AutoPlayer
         float centre = Math.Min(window * 0.25f, 6f);
         bool tap;
         if (window >= 180f) tap = true;
-        else if (_aimTime <= 6f) tap = MathF.Abs(yaw) <= centre && Inside(next, window, 0f);
+        else if (_aimTime <= AimCentreSeconds) tap = MathF.Abs(yaw) <= centre && Inside(next, window, 0f);
         else
         {
-            float margin = _aimTime > 20f ? 0f : Math.Min(window * 0.3f, 8f);
+            float margin = _aimTime > AimAnySeconds ? 0f : Math.Min(window * 0.3f, 8f);
             tap = Inside(yaw, window, margin) && Inside(next, window, margin);
         }
         if (!tap) return;
@@ -251,124 +277,146 @@ public sealed class AutoPlayer
         return d;
     }
 
-    // ---- play ----
+    // ---- play: one step of the phase machine a frame ----
 
     private void Play(float dt)
     {
         var truck = PlayerController.Instance;
         if (!truck.IsLive()) return;
-        var pos = truck!.Transform.Position;
-        GatherTrees(pos);
-        int carried = truck.CarriedLogs;
-        int capacity = (WorkerManager.Instance.IsLive() ? WorkerManager.Instance.StaclStartAmount : 20) * (truck.workers.Count + 1);
-
+        var pos = truck.Transform.Position;
+        _see.LookAtTrees();
         switch (_phase)
         {
             case BotPhase.Start:
             case BotPhase.Trees:
-                if (ShouldSell(truck, carried, capacity)) { SetPhase(BotPhase.ToCabin); break; }
-                _target = ChooseTree(pos);
-                if (_target == null)
-                {
-                    SetPhase(carried > 0 ? BotPhase.LastCabin : BotPhase.ToFinal);
-                    break;
-                }
-                if (Flat(pos, _target.Transform.Position) <= ReachDistance)
-                {
-                    SetPhase(BotPhase.Chop);
-                    _healthNear = HealthNear(pos);
-                    _stallClock = 0f;
-                    break;
-                }
-                Obstacles(_target, avoidCabin: true, avoidFinal: true);
-                // Stuck next to a tree is close enough to chop it.
-                if (_steer.Recovering && Flat(pos, _target.Transform.Position) <= ReachDistance + 1.2f) { SetPhase(BotPhase.Chop); break; }
-                _engine.Input.Joystick = _steer.Steer(pos, _target.Transform.Position, dt);
+                ToTrees(truck, pos, dt);
                 break;
-
             case BotPhase.Chop:
-                _steer.Hold(pos);
-                if (ShouldSell(truck, carried, capacity)) { SetPhase(BotPhase.ToCabin); break; }
-                int near = HealthNear(pos);
-                if (near == 0) { SetPhase(BotPhase.Trees); break; }
-                if (near != _healthNear) { _healthNear = near; _stallClock = 0f; }
-                _stallClock += dt;
-                if (_stallClock > StallSeconds)
-                {
-                    SkipNear(pos);
-                    SetPhase(BotPhase.Trees);
-                }
+                Chop(truck, pos, dt);
                 break;
-
             case BotPhase.ToCabin:
             case BotPhase.LastCabin:
-                if (truck.cabinObjects.Count > 0)
-                {
-                    if (_current != null) _current.CabinVisits++;
-                    SetPhase(_phase == BotPhase.LastCabin ? BotPhase.AtLastCabin : BotPhase.AtCabin);
-                    _buyClock = 0f;
-                    break;
-                }
-                if (truck.MerchantTransform == null) { SetPhase(BotPhase.ToFinal); break; }
-                Obstacles(null, avoidCabin: false, avoidFinal: true);
-                _engine.Input.Joystick = _steer.Steer(pos, truck.MerchantTransform.Position, dt);
+                ToCabin(truck, pos, dt);
                 break;
-
             case BotPhase.AtCabin:
             case BotPhase.AtLastCabin:
-                _steer.Hold(pos);
-                var ui = UIManager.Instance;
-                bool unloaded = CrewLogs() == 0;
-                bool shopShown = ui.IsLive() && ui.isShopOn;
-                // Wait for the panels to slide in (half a second) and the logs to be paid.
-                if ((!unloaded || !shopShown || _phaseTime < 0.8f) && _phaseTime < 10f) break;
-                _buyClock += dt;
-                if (_buyClock < 0.3f) break;
-                _buyClock = 0f;
-                if (TryBuy(truck)) break;
-                SetPhase(_phase == BotPhase.AtLastCabin ? BotPhase.ToFinal : BotPhase.Trees);
+                AtCabin(truck, pos, dt);
                 break;
-
             case BotPhase.ToFinal:
-            {
-                var final = FinalTree();
-                if (final == null) break;
-                var f = final.Position;
-                var lane = new Vector3(f.X, pos.Y, f.Z - FinalApproach);
-                if (Flat(pos, lane) < 1.0f || (MathF.Abs(pos.X - f.X) < 0.8f && pos.Z < f.Z && pos.Z > f.Z - FinalApproach - 0.5f))
-                {
-                    SetPhase(BotPhase.FinalRunIn);
-                    break;
-                }
-                Obstacles(null, avoidCabin: true, avoidFinal: true);
-                _engine.Input.Joystick = _steer.Steer(pos, lane, dt);
+                ToFinal(pos, dt);
                 break;
-            }
-
             case BotPhase.FinalRunIn:
-            {
-                // Straight up the lane into the final tree: the truck's detector ahead of the cab
-                // must take it in, and the heading settles back to +z when the stick is let go.
-                var final = FinalTree();
-                if (final == null) break;
-                var f = final.Position;
-                float steerX = Math.Clamp((f.X - pos.X) * 0.8f, -0.5f, 0.5f);
-                _engine.Input.Joystick = new Vector2(steerX, 0.6f);
-                _steer.Hold(pos);
-                if (_phaseTime > 6f || pos.Z > f.Z) SetPhase(BotPhase.ToFinal);
+                FinalRunIn(pos);
                 break;
-            }
-
             default:
                 SetPhase(BotPhase.Trees);
                 break;
         }
     }
 
-    private bool ShouldSell(PlayerController truck, int carried, int capacity)
+    // Drives to the chosen tree; within reach, stands and lets the crew chop.
+    private void ToTrees(PlayerController truck, Vector3 pos, float dt)
     {
+        if (ShouldSell(truck)) { SetPhase(BotPhase.ToCabin); return; }
+        _target = ChooseTree(pos);
+        if (_target == null)
+        {
+            SetPhase(truck.CarriedLogs > 0 ? BotPhase.LastCabin : BotPhase.ToFinal);
+            return;
+        }
+        float distance = BotPerception.Flat(pos, _target.Transform.Position);
+        if (distance <= ReachDistance)
+        {
+            SetPhase(BotPhase.Chop);
+            _healthNear = _see.HealthNear(pos, WorkRadius);
+            _stallClock = 0f;
+            return;
+        }
+        Obstacles(_target, avoidCabin: true, avoidFinal: true);
+        // Stuck next to a tree is close enough to chop it.
+        if (_steer.Recovering && distance <= ReachDistance + StuckReachSlack) { SetPhase(BotPhase.Chop); return; }
+        _engine.Input.Joystick = _steer.Steer(pos, _target.Transform.Position, dt);
+    }
+
+    // Stands while the trees in reach lose health; moves on when they are down or nothing changes for long.
+    private void Chop(PlayerController truck, Vector3 pos, float dt)
+    {
+        _steer.Hold(pos);
+        if (ShouldSell(truck)) { SetPhase(BotPhase.ToCabin); return; }
+        int near = _see.HealthNear(pos, WorkRadius);
+        if (near == 0) { SetPhase(BotPhase.Trees); return; }
+        if (near != _healthNear) { _healthNear = near; _stallClock = 0f; }
+        _stallClock += dt;
+        if (_stallClock > StallSeconds)
+        {
+            SkipNear(pos);
+            SetPhase(BotPhase.Trees);
+        }
+    }
+
+    private void ToCabin(PlayerController truck, Vector3 pos, float dt)
+    {
+        if (truck.cabinObjects.Count > 0)
+        {
+            if (_current != null) _current.CabinVisits++;
+            SetPhase(_phase == BotPhase.LastCabin ? BotPhase.AtLastCabin : BotPhase.AtCabin);
+            _buyClock = 0f;
+            return;
+        }
+        if (truck.MerchantTransform == null) { SetPhase(BotPhase.ToFinal); return; }
+        Obstacles(null, avoidCabin: false, avoidFinal: true);
+        _engine.Input.Joystick = _steer.Steer(pos, truck.MerchantTransform.Position, dt);
+    }
+
+    // Waits for the logs to be paid and the shop to show, then buys until nothing is affordable.
+    private void AtCabin(PlayerController truck, Vector3 pos, float dt)
+    {
+        _steer.Hold(pos);
+        var ui = UIManager.Instance;
+        bool unloaded = BotPerception.CrewLogs() == 0;
+        bool shopShown = ui.IsLive() && ui.isShopOn;
+        if ((!unloaded || !shopShown || _phaseTime < ShopSlideSeconds) && _phaseTime < CabinPatienceSeconds) return;
+        _buyClock += dt;
+        if (_buyClock < BuySpacingSeconds) return;
+        _buyClock = 0f;
+        if (TryBuy(truck)) return;
+        SetPhase(_phase == BotPhase.AtLastCabin ? BotPhase.ToFinal : BotPhase.Trees);
+    }
+
+    // Lines up in the lane in front of the final tree.
+    private void ToFinal(Vector3 pos, float dt)
+    {
+        var final = BotPerception.FinalTree;
+        if (final == null) return;
+        var f = final.Position;
+        var lane = new Vector3(f.X, pos.Y, f.Z - FinalApproach);
+        if (BotPerception.Flat(pos, lane) < 1.0f || (MathF.Abs(pos.X - f.X) < 0.8f && pos.Z < f.Z && pos.Z > f.Z - FinalApproach - 0.5f))
+        {
+            SetPhase(BotPhase.FinalRunIn);
+            return;
+        }
+        Obstacles(null, avoidCabin: true, avoidFinal: true);
+        _engine.Input.Joystick = _steer.Steer(pos, lane, dt);
+    }
+
+    // Straight up the lane into the final tree: the truck's detector ahead of the cab must take it
+    // in, and the heading settles back to +z when the stick is let go.
+    private void FinalRunIn(Vector3 pos)
+    {
+        var final = BotPerception.FinalTree;
+        if (final == null) return;
+        var f = final.Position;
+        float steerX = Math.Clamp((f.X - pos.X) * 0.8f, -0.5f, 0.5f);
+        _engine.Input.Joystick = new Vector2(steerX, 0.6f);
+        _steer.Hold(pos);
+        if (_phaseTime > RunInSeconds || pos.Z > f.Z) SetPhase(BotPhase.ToFinal);
+    }
+
+    private bool ShouldSell(PlayerController truck)
+    {
+        int carried = truck.CarriedLogs;
         if (truck.MerchantTransform == null || carried == 0) return false;
-        if (carried >= CabinShare * capacity) return true;
+        if (carried >= CabinShare * truck.CrewCapacity) return true;
         // Every bag full: nobody can take another log.
         if (truck.workerMain.IsLive() && !truck.workerMain.isBagFull) return false;
         for (int i = 0; i < truck.workers.Count; i++)
@@ -379,14 +427,15 @@ public sealed class AutoPlayer
     // The nearest standing tree, a little in favour of those ahead along the level.
     private ItemPick? ChooseTree(Vector3 pos)
     {
+        var standing = _see.Standing;
         ItemPick? best = null;
         float bestScore = float.MaxValue;
-        for (int i = 0; i < _standing.Count; i++)
+        for (int i = 0; i < standing.Count; i++)
         {
-            var t = _standing[i];
+            var t = standing[i];
             if (IsSkipped(t)) continue;
             var p = t.Transform.Position;
-            float score = Flat(pos, p) + 0.5f * Math.Max(0f, pos.Z - p.Z);
+            float score = BotPerception.Flat(pos, p) + 0.5f * Math.Max(0f, pos.Z - p.Z);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -396,21 +445,14 @@ public sealed class AutoPlayer
         return best;
     }
 
-    private int HealthNear(Vector3 pos)
-    {
-        int sum = 0;
-        for (int i = 0; i < _standing.Count; i++)
-            if (Flat(pos, _standing[i].Transform.Position) <= WorkRadius) sum += _standing[i].health;
-        return sum;
-    }
-
     private void SkipNear(Vector3 pos)
     {
-        for (int i = 0; i < _standing.Count; i++)
+        var standing = _see.Standing;
+        for (int i = 0; i < standing.Count; i++)
         {
-            if (Flat(pos, _standing[i].Transform.Position) > WorkRadius) continue;
-            _skipped.Add(_standing[i]);
-            _skippedUntil.Add(_clock + 30.0);
+            if (BotPerception.Flat(pos, standing[i].Transform.Position) > WorkRadius) continue;
+            _skipped.Add(standing[i]);
+            _skippedUntil.Add(_clock + SkipSeconds);
         }
     }
 
@@ -421,32 +463,16 @@ public sealed class AutoPlayer
         return false;
     }
 
-    private void GatherTrees(Vector3 pos)
-    {
-        _ = pos;
-        _trees.Clear();
-        _standing.Clear();
-        _engine.ActiveScene?.FindAll(_trees);
-        for (int i = 0; i < _trees.Count; i++)
-        {
-            var t = _trees[i];
-            if (t.IsDestroyed || t.isFallDown || t.Collected || t.health <= 0) continue;
-            if (!t.SceneObject.ActiveInHierarchy || !t.SceneObject.CompareTag(TagHandler.PickItemTag)) continue;
-            _standing.Add(t);
-        }
-    }
-
     private void Obstacles(ItemPick? goal, bool avoidCabin, bool avoidFinal)
     {
         _steer.ClearObstacles();
-        for (int i = 0; i < _standing.Count; i++)
-            if (!ReferenceEquals(_standing[i], goal)) _steer.AddObstacle(_standing[i].Transform.Position, 0.35f);
+        var standing = _see.Standing;
+        for (int i = 0; i < standing.Count; i++)
+            if (!ReferenceEquals(standing[i], goal)) _steer.AddObstacle(standing[i].Transform.Position, TreeClearance);
         var truck = PlayerController.Instance;
-        if (avoidCabin && truck.IsLive() && truck.MerchantTransform != null) _steer.AddObstacle(truck.MerchantTransform.Position, 2.2f);
-        if (avoidFinal && FinalTree() is { } f) _steer.AddObstacle(f.Position, 0.6f);
+        if (avoidCabin && truck.IsLive() && truck.MerchantTransform != null) _steer.AddObstacle(truck.MerchantTransform.Position, CabinClearance);
+        if (avoidFinal && BotPerception.FinalTree is { } f) _steer.AddObstacle(f.Position, FinalTreeClearance);
     }
-
-    private static Transform? FinalTree() => LevelDetails.Instance.IsLive() ? LevelDetails.Instance.BigTree : null;
 
     // ---- the shop ----
 
@@ -456,16 +482,16 @@ public sealed class AutoPlayer
         var ps = PowerSettings.Instance;
         var ui = UIManager.Instance;
         if (!ps.IsLive() || !ui.IsLive()) return false;
-        var workersButton = Usable(ps!.imgWorkerShop);
-        var damageButton = Usable(ps.imgDamageNumber);
+        var workersButton = BotPerception.Usable(ps.imgWorkerShop);
+        var damageButton = BotPerception.Usable(ps.imgDamageNumber);
         int crew = ps.WorkerCount;
         int damage = Math.Max(1, ps.WorkerDamageRate);
         // A worker beyond the last seat would be paid for but never seated.
         if (crew >= truck.GoTransfrom.Length) workersButton = null;
         if (workersButton == null && damageButton == null) return false;
 
-        float workersPrice = ParsePrice(ui!.BulletWorkerCountPriceText?.Value);
-        float damagePrice = ParsePrice(ui.BulletWorkerDamagePriceText?.Value);
+        float workersPrice = BotPerception.Price(ui.BulletWorkerCountPriceText?.Value);
+        float damagePrice = BotPerception.Price(ui.BulletWorkerDamagePriceText?.Value);
         float workersGain = workersButton == null ? -1f : MathF.Log((crew + 1f) / crew) / Math.Max(1f, workersPrice);
         float damageGain = damageButton == null ? -1f : MathF.Log((damage + 1f) / damage) / Math.Max(1f, damagePrice);
         bool buyWorkers = workersGain >= damageGain;
@@ -484,81 +510,16 @@ public sealed class AutoPlayer
         return true;
     }
 
-    private static Button? Usable(Image? image)
-    {
-        if (image == null || image.IsDestroyed) return null;
-        var b = image.SceneObject.GetComponent<Button>();
-        return b != null && b.Interactable && b.IsActiveAndEnabled && b.SceneObject.ActiveInHierarchy ? b : null;
-    }
-
-    // ---- observations ----
-
-    // Every log paid raises one coin pop-up; new ones are those created since the last look.
-    private void CountCoins()
-    {
-        _popups.Clear();
-        _engine.ActiveScene?.FindAll(_popups);
-        long newest = _lastPopupSerial;
-        for (int i = 0; i < _popups.Count; i++)
-        {
-            long serial = _popups[i].SceneObject.Serial;
-            if (serial <= _lastPopupSerial) continue;
-            if (_current != null) _current.LogsSold++;
-            _lastCoinAt = _clock;
-            if (serial > newest) newest = serial;
-        }
-        _lastPopupSerial = newest;
-        _popups.Clear();
-    }
-
-    // Logs on the crew's backs or still in flight to the cabin.
-    private static int CrewLogs()
-    {
-        var truck = PlayerController.Instance;
-        if (!truck.IsLive()) return 0;
-        int n = truck!.workerMain.IsLive() ? truck.workerMain!.CashOutObjects.Count + truck.workerMain.BagCubeObjects.Count : 0;
-        for (int i = 0; i < truck.workers.Count; i++) n += truck.workers[i].CashOutObjects.Count + truck.workers[i].BagCubeObjects.Count;
-        return n;
-    }
-
     private void Snapshot(LevelRecord r)
     {
         var ps = PowerSettings.Instance;
         if (ps.IsLive())
         {
-            r.Crew = ps!.WorkerCount;
+            r.Crew = ps.WorkerCount;
             r.Damage = ps.WorkerDamageRate;
         }
         r.Unsticks = _steer.Unsticks;
     }
-
-    private Button? FindShownButton(SceneObject? screen, string? name)
-    {
-        if (screen == null || !screen.ActiveInHierarchy) return null;
-        _buttons.Clear();
-        screen.GetComponentsInChildren(_buttons);
-        Button? found = null;
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            var b = _buttons[i];
-            if (name != null && !string.Equals(b.SceneObject.Name, name, StringComparison.Ordinal)) continue;
-            if (b.IsDestroyed || !b.Interactable || !b.IsActiveAndEnabled || !b.SceneObject.ActiveInHierarchy) continue;
-            found = b;
-            break;
-        }
-        _buttons.Clear();
-        return found;
-    }
-
-    private static Vector3 TruckPosition => PlayerController.Instance.IsLive() ? PlayerController.Instance.Transform.Position : Vector3.Zero;
-
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
-    private static float ParsePrice(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : 0f;
-
-    private static int ParseWhole(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
     private void SetPhase(BotPhase phase)
     {

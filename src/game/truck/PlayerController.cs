@@ -165,12 +165,14 @@ public sealed partial class PlayerController : Component
         }
     }
 
+    /// <summary>The logs the whole crew can carry: a bag each, the lead worker's included.</summary>
+    public int CrewCapacity => LogBag.Capacity * (workers.Count + 1);
+
     /// <summary>Refreshes the carrier counter: "(carried/capacity)" and the fill bar.</summary>
     public void UpdateTheCarrier()
     {
         int total = CarriedLogs;
-        int perWorker = WorkerManager.Instance.IsLive() ? WorkerManager.Instance.StaclStartAmount : 20;
-        int capacityWhole = perWorker * (workers.Count + 1);
+        int capacityWhole = CrewCapacity;
         float capacity = capacityWhole;
         if (TotalStackText != null)
             TotalStackText.Value = "(" + total.ToString(CultureInfo.InvariantCulture) + "/" + capacityWhole.ToString(CultureInfo.InvariantCulture) + ")";
