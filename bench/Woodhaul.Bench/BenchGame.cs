@@ -25,9 +25,9 @@ internal sealed class BenchGame : IDisposable
         Directory.CreateDirectory(_dir);
         _log = fileLog ? new FileLog(_dir) : null;
         _store = JsonFileStore.Open(_dir, (ILog?)_log ?? new NullLog());
-        _store.SetInt("CurrentLevelIndex", level);
-        _store.SetInt("WorkerCount", crew);
-        _store.SetInt("isHapticOn", 1);
+        _store.SetInt(StoreKeys.CurrentLevelIndex, level);
+        _store.SetInt(StoreKeys.WorkerCount, crew);
+        _store.SetInt(StoreKeys.isHapticOn, 1);
         _store.Flush();
         Content = content;
         Engine = GameBoot.Start(new EngineServices

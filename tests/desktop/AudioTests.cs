@@ -143,8 +143,8 @@ public class AudioTests
     public void The_stored_settings_switch_sound_and_music(int? sound, int? music, bool soundOn, bool musicOn)
     {
         var store = new MemoryStore();
-        if (sound is int s) store.SetInt(AudioSwitches.SoundKey, s);
-        if (music is int m) store.SetInt(AudioSwitches.MusicKey, m);
+        if (sound is int s) store.SetInt(StoreKeys.SoundSettingIndex, s);
+        if (music is int m) store.SetInt(StoreKeys.MusicSettingIndex, m);
         var switches = new AudioSwitches();
         switches.Read(store);
         Assert.Equal(soundOn, switches.SoundOn);
@@ -164,13 +164,13 @@ public class AudioTests
         Assert.Equal(2, audio.CuesAllowed);
 
         // Toggled off by the settings button: read at the next frame's update.
-        store.SetInt(AudioSwitches.SoundKey, 0);
+        store.SetInt(StoreKeys.SoundSettingIndex, 0);
         now = 1;
         audio.Update(paused: false);
         audio.Play(SoundCue.Chop);
         Assert.Equal(2, audio.CuesAllowed);
 
-        store.SetInt(AudioSwitches.SoundKey, 1);
+        store.SetInt(StoreKeys.SoundSettingIndex, 1);
         audio.Update(paused: false);
         audio.Play(SoundCue.Chop);
         now += 0.01;

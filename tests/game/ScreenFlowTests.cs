@@ -134,7 +134,7 @@ public sealed class ScreenFlowTests
         string last = "";
         while (h.Engine.SceneLoadCount == loads)
         {
-            enablePlayed |= animator.CurrentStateName == CoinFlight.EnableState;
+            enablePlayed |= animator.CurrentStateName == AnimationNames.Enable;
             coinFlew |= flight.Coins.Any(c => c.SceneObject.ActiveInHierarchy);
             last = flight.Counter.Value;
             if (store.GetInt("TotalCurrentScore", 0) == 50) shownBeforePay.Add(int.Parse(last));

@@ -1,3 +1,4 @@
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
@@ -10,11 +11,6 @@ namespace Woodhaul.Desktop;
 /// </summary>
 internal sealed class AudioSwitches
 {
-    /// <summary>Stored key of the sound switch.</summary>
-    public const string SoundKey = "SoundSettingIndex";
-    /// <summary>Stored key of the music switch.</summary>
-    public const string MusicKey = "MusicSettingIndex";
-
     /// <summary>Whether sound cues may play.</summary>
     public bool SoundOn { get; private set; } = true;
     /// <summary>Whether the music may play.</summary>
@@ -23,7 +19,7 @@ internal sealed class AudioSwitches
     /// <summary>Takes the switches from <paramref name="store"/>.</summary>
     public void Read(IStore store)
     {
-        SoundOn = store.GetInt(SoundKey, 1) == 1;
-        MusicOn = store.GetInt(MusicKey, 1) == 1;
+        SoundOn = store.GetInt(StoreKeys.SoundSettingIndex, 1) == 1;
+        MusicOn = store.GetInt(StoreKeys.MusicSettingIndex, 1) == 1;
     }
 }

@@ -70,7 +70,7 @@ public static class Launcher
         using var store = OpenStore(dataDir, log, o.ResetProgress, stderr);
         if (o.Level is int level)
         {
-            store.SetInt("CurrentLevelIndex", level);
+            store.SetInt(StoreKeys.CurrentLevelIndex, level);
             store.Flush();
             log.Info("level set to " + level.ToString(CultureInfo.InvariantCulture));
         }

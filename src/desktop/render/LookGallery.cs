@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
@@ -46,10 +47,10 @@ public static class LookGallery
         Tree(scene, new Vector3(-4f, 0, -3f), 0.9f);
         Tree(scene, new Vector3(6f, 0, 9f), 1.4f);
 
-        var walker = Worker(scene, "Walker", new Vector3(-2.5f, 0, -1f), "Walk");
-        walker.GetComponent<AnimationController>()!.SetFloat("Move", 1f);
-        Worker(scene, "Chopper", new Vector3(2.2f, 0, -1.5f), "Cut").Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2.5f, 0, 0);
-        Worker(scene, "Idle", new Vector3(0f, 0, -2.5f), "Walk");
+        var walker = Worker(scene, "Walker", new Vector3(-2.5f, 0, -1f), AnimationNames.Walk);
+        walker.GetComponent<AnimationController>()!.SetFloat(AnimationNames.Move, 1f);
+        Worker(scene, "Chopper", new Vector3(2.2f, 0, -1.5f), AnimationNames.Cut).Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2.5f, 0, 0);
+        Worker(scene, "Idle", new Vector3(0f, 0, -2.5f), AnimationNames.Walk);
 
         // Handedness markers: red towards +x (right), blue towards +z (forward).
         var right = scene.CreateObject("PlusX");
@@ -97,9 +98,9 @@ public static class LookGallery
         root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080, 1920);
 
         var top = Element(scene, root.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(1000, 150), new Vector2(0, -30));
-        Img(top, "panel", new Vector4(1f, 1f, 1f, 0.85f));
+        Img(top, SpriteIds.Panel, new Vector4(1f, 1f, 1f, 0.85f));
         var coin = Element(scene, top.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(100, 100), new Vector2(30, 0));
-        Img(coin, "coin", Vector4.One);
+        Img(coin, SpriteIds.Coin, Vector4.One);
         var coins = Element(scene, top.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(300, 100), new Vector2(150, 0));
         var coinText = coins.AddComponent<StyledText>();
         coinText.Value = "1,250";
@@ -112,42 +113,43 @@ public static class LookGallery
         titleText.Color = new Vector4(0.2f, 0.2f, 0.25f, 1f);
         titleText.Align = TextAlign.Right;
 
-        string[] sprites = ["panel", "button_green", "button_gray", "coin", "diamond", "hand", "key", "key_gray", "sound_on", "sound_off", "music_on", "music_off", "haptic_on", "haptic_off", "arrow", "star", "settings", "close", "check", "lootbox", "bar", "circle", "mystery"];
-        const int columns = 12;
+        // Every sprite of the table, and one id outside it to show how that looks.
+        string[] sprites = [.. SpriteIds.All, "mystery"];
+        const int columns = 14;
         var strip = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(1060, 250), new Vector2(0, 240));
-        Img(strip, "panel", new Vector4(1f, 1f, 1f, 0.7f));
+        Img(strip, SpriteIds.Panel, new Vector4(1f, 1f, 1f, 0.7f));
         for (int i = 0; i < sprites.Length; i++)
         {
             int col = i % columns, row = i / columns;
-            var cell = Element(scene, strip.Transform, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(54 + col * 86, -55 - row * 118));
+            var cell = Element(scene, strip.Transform, new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(44 + col * 74, -55 - row * 118));
             Img(cell, sprites[i], Vector4.One);
-            var label = Element(scene, cell.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(86, 30), new Vector2(0, -2));
+            var label = Element(scene, cell.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(74, 30), new Vector2(0, -2));
             var t = label.AddComponent<Text>();
             t.Value = sprites[i];
-            t.FontSize = 18f;
+            t.FontSize = 15f;
             t.Color = new Vector4(0.1f, 0.1f, 0.15f, 1f);
         }
 
         var play = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(520, 170), new Vector2(-250, 40));
-        Img(play, "button_green", Vector4.One);
+        Img(play, SpriteIds.ButtonGreen, Vector4.One);
         var playButton = play.AddComponent<Button>();
         ButtonLabel(scene, play, "TAP TO PLAY");
         var playClicks = 0;
         playButton.OnClick += () => play.Transform.GetChild0Text().Value = "CLICKED " + (++playClicks).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var locked = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(400, 150), new Vector2(280, 50));
-        Img(locked, "button_gray", Vector4.One);
+        Img(locked, SpriteIds.ButtonGray, Vector4.One);
         locked.AddComponent<Button>().Interactable = false;
         ButtonLabel(scene, locked, "LOCKED");
 
         var barBack = Element(scene, root.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(700, 50), new Vector2(0, -210));
-        Img(barBack, "bar", new Vector4(0.15f, 0.15f, 0.15f, 0.7f));
+        Img(barBack, SpriteIds.Bar, new Vector4(0.15f, 0.15f, 0.15f, 0.7f));
         var barFill = Element(scene, barBack.Transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(700, 50), Vector2.Zero);
-        Img(barFill, "bar", new Vector4(1f, 0.75f, 0.15f, 1f)).FillAmount = 0.65f;
+        Img(barFill, SpriteIds.Bar, new Vector4(1f, 0.75f, 0.15f, 1f)).FillAmount = 0.65f;
 
         var hand = Element(scene, root.Transform, new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(-40, 60));
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 25f);
-        Img(hand, "hand", Vector4.One);
+        Img(hand, SpriteIds.Hand, Vector4.One);
     }
 
     private static SceneObject Element(Scene scene, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
@@ -207,8 +209,8 @@ public static class LookGallery
         var root = scene.CreateObject(name);
         root.Transform.Position = at;
         var anim = root.AddComponent<AnimationController>();
-        anim.AddState(new AnimationState("Walk", 1f, loop: true));
-        anim.AddState(new AnimationState("Cut", 1.1f, loop: true));
+        anim.AddState(new AnimationState(AnimationNames.Walk, 1f, loop: true));
+        anim.AddState(new AnimationState(AnimationNames.Cut, 1.1f, loop: true));
         anim.Play(state);
         Part(root, Shape.Box, new Vector3(0.24f, 0.8f, 0.26f), Trousers, new Vector3(-0.15f, 0.4f, 0), "legL");
         Part(root, Shape.Box, new Vector3(0.24f, 0.8f, 0.26f), Trousers, new Vector3(0.15f, 0.4f, 0), "legR");

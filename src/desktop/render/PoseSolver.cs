@@ -1,3 +1,4 @@
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
@@ -60,8 +61,8 @@ public static class PoseSolver
     /// <summary>The pose of a part for the controller's current state.</summary>
     public static PartPose Solve(PosePart part, string state, float stateTime, float stateLength, float move)
     {
-        if (state == "Cut") return Chop(part, stateTime, stateLength);
-        if (state == "Walk") return Walk(part, stateTime, move);
+        if (state == AnimationNames.Cut) return Chop(part, stateTime, stateLength);
+        if (state == AnimationNames.Walk) return Walk(part, stateTime, move);
         return default;
     }
 

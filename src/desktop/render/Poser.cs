@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
@@ -58,7 +59,7 @@ internal sealed class Poser
         var ctrl = ControllerOf(look);
         if (ctrl == null) return Matrix4x4.Identity;
         var state = ctrl.CurrentState(0);
-        var pose = PoseSolver.Solve(part, ctrl.CurrentStateName, ctrl.StateTime(0), state?.Length ?? 1f, ctrl.GetFloat("Move"));
+        var pose = PoseSolver.Solve(part, ctrl.CurrentStateName, ctrl.StateTime(0), state?.Length ?? 1f, ctrl.GetFloat(AnimationNames.Move));
         if (pose == default) return Matrix4x4.Identity;
 
         Vector3 pivot;

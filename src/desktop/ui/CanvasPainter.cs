@@ -56,7 +56,7 @@ internal sealed unsafe class CanvasPainter(FontSet fonts)
             SpritePainter.Draw(kind, w, h, tint);
             return;
         }
-        if (kind is SpriteKind.Plain or SpriteKind.Bar or SpriteKind.Rounded)
+        if (kind is SpriteKind.Plain or SpriteKind.Bar or SpriteKind.Unknown)
         {
             // Bars shrink rather than clip, so their round ends stay round.
             if (image.FillMethod == FillMethod.Horizontal) SpritePainter.Draw(kind, w * fill, h, tint);

@@ -1,3 +1,5 @@
+using Woodhaul.Game;
+
 namespace Woodhaul.Desktop;
 
 /// <summary>The drawn shapes that stand in for sprites.</summary>
@@ -5,8 +7,8 @@ public enum SpriteKind
 {
     /// <summary>No sprite: a plain rectangle in the image colour.</summary>
     Plain,
-    /// <summary>Unknown id: a rounded rectangle in the image colour.</summary>
-    Rounded,
+    /// <summary>An id the sprite table does not know: a magenta box with a cross, so it shows.</summary>
+    Unknown,
     /// <summary>A rounded panel with a rim.</summary>
     Panel,
     /// <summary>A green button.</summary>
@@ -62,54 +64,43 @@ public enum SpriteKind
 }
 
 /// <summary>
-/// Picks the drawn shape for a sprite id by the words in it, case-insensitively, so "coinIcon",
-/// "btn_green" and "SoundOff" all find their shape. The first matching rule wins.
+/// The drawn shape for each sprite id of the game's table (<see cref="SpriteIds"/>), looked up exactly.
+/// An id outside the table draws <see cref="SpriteKind.Unknown"/>; the content check refuses such ids
+/// in screens.json, so only code can name one.
 /// </summary>
 public static class SpriteKinds
 {
-    private static readonly Dictionary<string, SpriteKind> Cache = new(StringComparer.Ordinal);
-
-    /// <summary>The shape for a sprite id (null: a plain rectangle).</summary>
-    public static SpriteKind For(string? id)
+    private static readonly Dictionary<string, SpriteKind> ById = new(StringComparer.Ordinal)
     {
-        if (id == null) return SpriteKind.Plain;
-        if (Cache.TryGetValue(id, out var k)) return k;
-        k = Classify(id.ToLowerInvariant());
-        Cache[id] = k;
-        return k;
-    }
+        [SpriteIds.Panel] = SpriteKind.Panel,
+        [SpriteIds.ButtonGreen] = SpriteKind.ButtonGreen,
+        [SpriteIds.ButtonGray] = SpriteKind.ButtonGray,
+        [SpriteIds.ButtonOrange] = SpriteKind.ButtonOrange,
+        [SpriteIds.IconWorker] = SpriteKind.Worker,
+        [SpriteIds.IconAxe] = SpriteKind.Axe,
+        [SpriteIds.Shop] = SpriteKind.Shop,
+        [SpriteIds.Bar] = SpriteKind.Bar,
+        [SpriteIds.Coin] = SpriteKind.Coin,
+        [SpriteIds.Diamond] = SpriteKind.Diamond,
+        [SpriteIds.Hand] = SpriteKind.Hand,
+        [SpriteIds.KeyYellow] = SpriteKind.Key,
+        [SpriteIds.KeyGray] = SpriteKind.KeyGray,
+        [SpriteIds.VolumeOn] = SpriteKind.VolumeOn,
+        [SpriteIds.VolumeOff] = SpriteKind.VolumeOff,
+        [SpriteIds.MusicOn] = SpriteKind.MusicOn,
+        [SpriteIds.MusicOff] = SpriteKind.MusicOff,
+        [SpriteIds.HapticOn] = SpriteKind.HapticOn,
+        [SpriteIds.HapticOff] = SpriteKind.HapticOff,
+        [SpriteIds.Arrow] = SpriteKind.Arrow,
+        [SpriteIds.Star] = SpriteKind.Star,
+        [SpriteIds.Settings] = SpriteKind.Gear,
+        [SpriteIds.Close] = SpriteKind.Close,
+        [SpriteIds.Check] = SpriteKind.Check,
+        [SpriteIds.Circle] = SpriteKind.Circle,
+        [SpriteIds.Chest] = SpriteKind.Chest,
+    };
 
-    private static SpriteKind Classify(string s)
-    {
-        bool off = Has(s, "off") || Has(s, "mute") || Has(s, "disable");
-        bool gray = Has(s, "gray") || Has(s, "grey") || Has(s, "locked") || Has(s, "unavailable") || Has(s, "inactive");
-        if (Has(s, "haptic") || Has(s, "vibrat")) return off ? SpriteKind.HapticOff : SpriteKind.HapticOn;
-        if (Has(s, "music")) return off ? SpriteKind.MusicOff : SpriteKind.MusicOn;
-        if (Has(s, "volume") || Has(s, "sound") || Has(s, "speaker")) return off ? SpriteKind.VolumeOff : SpriteKind.VolumeOn;
-        if (Has(s, "key")) return gray ? SpriteKind.KeyGray : SpriteKind.Key;
-        if (Has(s, "coin") || Has(s, "gold") || Has(s, "cash") || Has(s, "money")) return SpriteKind.Coin;
-        if (Has(s, "diamond") || Has(s, "gem")) return SpriteKind.Diamond;
-        if (Has(s, "hand") || Has(s, "finger") || Has(s, "tutorial")) return SpriteKind.Hand;
-        if (Has(s, "worker") || Has(s, "crew") || Has(s, "person")) return SpriteKind.Worker;
-        if (Has(s, "axe") || Has(s, "damage")) return SpriteKind.Axe;
-        if (Has(s, "shop") || Has(s, "store") || Has(s, "cart")) return SpriteKind.Shop;
-        if (Has(s, "chest") || Has(s, "lootbox") || Has(s, "loot")) return SpriteKind.Chest;
-        if (Has(s, "button") || Has(s, "btn"))
-            return gray || off ? SpriteKind.ButtonGray : Has(s, "orange") ? SpriteKind.ButtonOrange : SpriteKind.ButtonGreen;
-        if (Has(s, "green")) return SpriteKind.ButtonGreen;
-        if (Has(s, "orange")) return SpriteKind.ButtonOrange;
-        if (gray) return SpriteKind.ButtonGray;
-        if (Has(s, "arrow") || Has(s, "pointer")) return SpriteKind.Arrow;
-        if (Has(s, "star")) return SpriteKind.Star;
-        if (Has(s, "setting") || Has(s, "gear") || Has(s, "cog")) return SpriteKind.Gear;
-        if (Has(s, "close") || Has(s, "cross")) return SpriteKind.Close;
-        if (Has(s, "check") || Has(s, "tick")) return SpriteKind.Check;
-        if (Has(s, "bar") || Has(s, "fill") || Has(s, "slider") || Has(s, "progress")) return SpriteKind.Bar;
-        if (Has(s, "circle") || Has(s, "dot") || Has(s, "round")) return SpriteKind.Circle;
-        if (Has(s, "panel") || Has(s, "popup") || Has(s, "window") || Has(s, "frame") || Has(s, "background") || Has(s, "bg") || Has(s, "board"))
-            return SpriteKind.Panel;
-        return SpriteKind.Rounded;
-    }
-
-    private static bool Has(string s, string word) => s.Contains(word, StringComparison.Ordinal);
+    /// <summary>The shape for a sprite id (null: a plain rectangle; an id outside the table: <see cref="SpriteKind.Unknown"/>).</summary>
+    public static SpriteKind For(string? id) =>
+        id == null ? SpriteKind.Plain : ById.TryGetValue(id, out var k) ? k : SpriteKind.Unknown;
 }

@@ -32,8 +32,9 @@ internal static class SpritePainter
             case SpriteKind.Plain:
                 Raylib.DrawRectangleRec(new Rectangle(0, 0, w, h), C(White, tint));
                 break;
-            case SpriteKind.Rounded:
-                Rounded(0, 0, w, h, 0.25f, C(White, tint));
+            case SpriteKind.Unknown:
+                Rounded(0, 0, w, h, 0.25f, C(new Vector4(1f, 0f, 1f, 1f), tint));
+                Cross(c, m * 0.35f, m * 0.08f, C(new Vector4(0.1f, 0f, 0.1f, 1f), tint));
                 break;
             case SpriteKind.Panel:
                 Rounded(0, 0, w, h, 0.12f, C(new Vector4(0.55f, 0.55f, 0.55f, 1f), tint));

@@ -55,7 +55,7 @@ public sealed class ScreenLayout
             if (e.Image != null)
             {
                 v.Require(e.Image.FillAmount is >= 0f and <= 1f, p + ".Image.FillAmount", "must be between 0 and 1");
-                v.Require(e.Image.Sprite == null || e.Image.Sprite.Trim().Length > 0, p + ".Image.Sprite", "sprite id is blank");
+                if (e.Image.Sprite != null) ScreenRefs.KnownSprite(v, e.Image.Sprite, p + ".Image.Sprite");
                 v.Defined(e.Image.FillMethod, p + ".Image.FillMethod");
             }
             if (e.Text != null)

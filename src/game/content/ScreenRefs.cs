@@ -53,12 +53,17 @@ public sealed class ScreenRefs(ContentValidator v, IReadOnlyDictionary<string, S
         for (int i = 0; i < names.Count; i++) check(names[i], $"{at}[{i}]");
     }
 
-    /// <summary>Requires a sprite id (when <paramref name="optional"/>, none is allowed).</summary>
+    /// <summary>Requires a sprite id of the sprite table (when <paramref name="optional"/>, none is allowed).</summary>
     public void Sprite(string? id, string at, bool optional = false)
     {
         if (id == null && optional) return;
-        Validator.Require(!string.IsNullOrWhiteSpace(id), at, "names no sprite");
+        if (string.IsNullOrWhiteSpace(id)) Validator.Fail(at, "names no sprite");
+        else KnownSprite(Validator, id, at);
     }
+
+    /// <summary>Requires an id of the sprite table.</summary>
+    public static void KnownSprite(ContentValidator v, string id, string at) =>
+        v.Require(SpriteIds.IsKnown(id), at, $"unknown sprite \"{id}\" (known: {string.Join(", ", SpriteIds.All)})");
 
     /// <summary>Checks a list of element animation records.</summary>
     public void Records(List<ElementAnimationSpec> records, string at)

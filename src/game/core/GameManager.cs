@@ -69,13 +69,13 @@ public sealed class GameManager : Component
     public float Loosedelay2 = 0.5f;
 
     /// <summary>Stored music switch: 1 on, 0 off.</summary>
-    public int MusicSettingIndex { get => Engine.Store.GetInt("MusicSettingIndex", 1); set => Engine.Store.SetInt("MusicSettingIndex", value); }
+    public int MusicSettingIndex { get => Engine.Store.GetInt(StoreKeys.MusicSettingIndex, 1); set => Engine.Store.SetInt(StoreKeys.MusicSettingIndex, value); }
     /// <summary>Stored sound switch: 1 on, 0 off.</summary>
-    public int SoundSettingIndex { get => Engine.Store.GetInt("SoundSettingIndex", 1); set => Engine.Store.SetInt("SoundSettingIndex", value); }
+    public int SoundSettingIndex { get => Engine.Store.GetInt(StoreKeys.SoundSettingIndex, 1); set => Engine.Store.SetInt(StoreKeys.SoundSettingIndex, value); }
     /// <summary>Stored number of keys collected.</summary>
-    public int collectedKey { get => Engine.Store.GetInt("collectedKey", 0); set => Engine.Store.SetInt("collectedKey", value); }
+    public int collectedKey { get => Engine.Store.GetInt(StoreKeys.collectedKey, 0); set => Engine.Store.SetInt(StoreKeys.collectedKey, value); }
     /// <summary>Stored diamond balance.</summary>
-    public int TottleDiamond { get => Engine.Store.GetInt("TottleDiamond", 0); set => Engine.Store.SetInt("TottleDiamond", value); }
+    public int TottleDiamond { get => Engine.Store.GetInt(StoreKeys.TottleDiamond, 0); set => Engine.Store.SetInt(StoreKeys.TottleDiamond, value); }
 
     /// <inheritdoc/>
     protected override void OnCreate()
@@ -106,7 +106,7 @@ public sealed class GameManager : Component
     /// <summary>The restart sequence.</summary>
     public IEnumerator IERestart()
     {
-        CoinAnimAnimator?.SetTrigger(CoinFlight.EnableState);
+        CoinAnimAnimator?.SetTrigger(AnimationNames.Enable);
         yield return Wait.Seconds(Windelay1);
         if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddLevelScore();
         yield return Wait.Seconds(Windelay2);

@@ -35,8 +35,8 @@ public sealed class LevelManager : Component
     /// <summary>The stored level number, counting from 1 (or the test override).</summary>
     public int CurrentLevelIndex
     {
-        get => isTestLevel ? dummyLevelIndex : Engine.Store.GetInt("CurrentLevelIndex", 1);
-        set => Engine.Store.SetInt("CurrentLevelIndex", value);
+        get => isTestLevel ? dummyLevelIndex : Engine.Store.GetInt(StoreKeys.CurrentLevelIndex, 1);
+        set => Engine.Store.SetInt(StoreKeys.CurrentLevelIndex, value);
     }
 
     /// <inheritdoc/>

@@ -16,14 +16,11 @@ public sealed class ScoreManager : Component
     /// <summary>Unused.</summary>
     public int levelScore;
 
-    /// <summary>Store key of the reward a win has promised and the claim has not paid yet.</summary>
-    public const string LevelRewardOwedKey = "LevelRewardOwed";
-
     /// <summary>The stored coin balance.</summary>
     public int TotalCurrentScore
     {
-        get => Engine.Store.GetInt("TotalCurrentScore", 0);
-        set => Engine.Store.SetInt("TotalCurrentScore", value);
+        get => Engine.Store.GetInt(StoreKeys.TotalCurrentScore, 0);
+        set => Engine.Store.SetInt(StoreKeys.TotalCurrentScore, value);
     }
 
     /// <summary>
@@ -32,8 +29,8 @@ public sealed class ScoreManager : Component
     /// </summary>
     public int LevelRewardOwed
     {
-        get => Engine.Store.GetInt(LevelRewardOwedKey, 0);
-        set => Engine.Store.SetInt(LevelRewardOwedKey, value);
+        get => Engine.Store.GetInt(StoreKeys.LevelRewardOwed, 0);
+        set => Engine.Store.SetInt(StoreKeys.LevelRewardOwed, value);
     }
 
     /// <inheritdoc/>
@@ -76,7 +73,7 @@ public sealed class ScoreManager : Component
     /// What <see cref="AddLevelScore"/> would add now: the amount the win screen stored as owed, or, when
     /// no win stored one (a save from before the owed reward was kept), 100 × the advanced level index − 100.
     /// </summary>
-    public int LevelRewardDue => Engine.Store.HasKey(LevelRewardOwedKey)
+    public int LevelRewardDue => Engine.Store.HasKey(StoreKeys.LevelRewardOwed)
         ? Math.Max(LevelRewardOwed, 0)
         : LevelReward(LevelManager.Instance.IsLive() ? LevelManager.Instance.CurrentLevelIndex : 1);
 
@@ -87,7 +84,7 @@ public sealed class ScoreManager : Component
     public void AddLevelScore()
     {
         int reward = LevelRewardDue;
-        if (Engine.Store.HasKey(LevelRewardOwedKey)) LevelRewardOwed = 0;
+        if (Engine.Store.HasKey(StoreKeys.LevelRewardOwed)) LevelRewardOwed = 0;
         TotalCurrentScore = Saturating.Add(TotalCurrentScore, reward);
         UpdateTotalScore();
     }

@@ -60,17 +60,17 @@ public sealed class PowerSettings : Component
     public int currentWorkerDamageIncreaseValue;
 
     /// <summary>Stored crew size, lead worker included.</summary>
-    public int WorkerCount { get => Engine.Store.GetInt("WorkerCount", startingWorkersCount); set => Engine.Store.SetInt("WorkerCount", value); }
+    public int WorkerCount { get => Engine.Store.GetInt(StoreKeys.WorkerCount, startingWorkersCount); set => Engine.Store.SetInt(StoreKeys.WorkerCount, value); }
     /// <summary>Stored damage of one hit.</summary>
-    public int WorkerDamageRate { get => Engine.Store.GetInt("WorkerDamageRate", startingWorkerDamageRate); set => Engine.Store.SetInt("WorkerDamageRate", value); }
+    public int WorkerDamageRate { get => Engine.Store.GetInt(StoreKeys.WorkerDamageRate, startingWorkerDamageRate); set => Engine.Store.SetInt(StoreKeys.WorkerDamageRate, value); }
     /// <summary>Stored price of the next workers upgrade (a stored NaN, infinity or price below the start reads as the starting price).</summary>
-    public float PricePowerWorkersCount { get => Price("PricePowerWorkersCount", startingPriceWorkersCount); set => Engine.Store.SetFloat("PricePowerWorkersCount", value); }
+    public float PricePowerWorkersCount { get => Price(StoreKeys.PricePowerWorkersCount, startingPriceWorkersCount); set => Engine.Store.SetFloat(StoreKeys.PricePowerWorkersCount, value); }
     /// <summary>Stored price of the next damage upgrade (a stored NaN, infinity or price below the start reads as the starting price).</summary>
-    public float PricePowerWorkerDamage { get => Price("PricePowerWorkerDamage", startingPriceWorkerDamage); set => Engine.Store.SetFloat("PricePowerWorkerDamage", value); }
+    public float PricePowerWorkerDamage { get => Price(StoreKeys.PricePowerWorkerDamage, startingPriceWorkerDamage); set => Engine.Store.SetFloat(StoreKeys.PricePowerWorkerDamage, value); }
     /// <summary>1 + workers upgrades bought.</summary>
-    public int CurrentPowerFireRateLevel { get => Engine.Store.GetInt("CurrentPowerFireRateLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireRateLevel", value); }
+    public int CurrentPowerFireRateLevel { get => Engine.Store.GetInt(StoreKeys.CurrentPowerFireRateLevel, 1); set => Engine.Store.SetInt(StoreKeys.CurrentPowerFireRateLevel, value); }
     /// <summary>1 + damage upgrades bought.</summary>
-    public int CurrentPowerFireDamageLevel { get => Engine.Store.GetInt("CurrentPowerFireDamageLevel", 1); set => Engine.Store.SetInt("CurrentPowerFireDamageLevel", value); }
+    public int CurrentPowerFireDamageLevel { get => Engine.Store.GetInt(StoreKeys.CurrentPowerFireDamageLevel, 1); set => Engine.Store.SetInt(StoreKeys.CurrentPowerFireDamageLevel, value); }
 
     private static int Coins => ScoreManager.Instance.IsLive() ? ScoreManager.Instance.TotalCurrentScore : 0;
 

@@ -26,11 +26,11 @@ public static class CameraBuilder
         var animatorObject = scene.CreateObject("CameraAnimator");
         var states = animatorObject.AddComponent<AnimationController>();
         // The first state is the one the rig starts in: the close view of the truck standing.
-        states.AddState(new AnimationState("Stop", 1f, loop: true));
-        states.AddState(new AnimationState("Walk", 1f, loop: true));
-        states.AddState(new AnimationState("Run", 1f, loop: true));
-        states.AddState(new AnimationState("TreeUp", 1f, loop: true));
-        states.AddState(new AnimationState("Fall", 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Stop, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Walk, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Run, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.TreeUp, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Fall, 1f, loop: true));
 
         var stop = Follow(scene, "VcamStop", rig.Transform, new Vector3(0f, 15f, -11f));
         var walk = Follow(scene, "VcamWalk", rig.Transform, new Vector3(0f, 17.5f, -13f));
@@ -51,11 +51,11 @@ public static class CameraBuilder
         var brain = main.AddComponent<CameraBrain>();
         brain.StateDriver = states;
         brain.BlendTime = 0.9f;
-        brain.MapState("Stop", stop);
-        brain.MapState("Walk", walk);
-        brain.MapState("Run", run);
-        brain.MapState("TreeUp", treeUp);
-        brain.MapState("Fall", treeFall);
+        brain.MapState(AnimationNames.Stop, stop);
+        brain.MapState(AnimationNames.Walk, walk);
+        brain.MapState(AnimationNames.Run, run);
+        brain.MapState(AnimationNames.TreeUp, treeUp);
+        brain.MapState(AnimationNames.Fall, treeFall);
         main.Transform.Position = stop.ViewPosition;
         ctx.CameraBrain = brain;
     }

@@ -72,7 +72,7 @@ public static class FinaleBuilder
         var aim = scene.CreateObject("AngleAim", f);
         aim.Transform.LocalPosition = new Vector3(0f, 0f, -0.08f);
         var swing = aim.AddComponent<AnimationController>();
-        swing.AddState(new AnimationState(AimSwing.SwingState, SwingPeriod, loop: true));
+        swing.AddState(new AnimationState(AnimationNames.Swing, SwingPeriod, loop: true));
         var swinger = aim.AddComponent<AimSwing>();
         swinger.animator = swing;
         swinger.Amplitude = SwingAmplitude;

@@ -74,18 +74,18 @@ public static class RoamScene
         var rig = scene.CreateObject("CameraRig");
         var states = rig.AddComponent<AnimationController>();
         // The first state added is where the controller starts.
-        states.AddState(new AnimationState("Stop", 1f, loop: true));
-        states.AddState(new AnimationState("Walk", 1f, loop: true));
-        states.AddState(new AnimationState("Run", 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Stop, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Walk, 1f, loop: true));
+        states.AddState(new AnimationState(AnimationNames.Run, 1f, loop: true));
         var animator = rig.AddComponent<CameraAnimator>();
         animator.camAnimator = states;
 
         var brain = MainCamera(scene);
         brain.StateDriver = states;
         brain.BlendTime = 0.8f;
-        brain.MapState("Stop", View(scene, "CM Stop", target, new Vector3(0f, 9f, -13f), 45f));
-        brain.MapState("Walk", View(scene, "CM Walk", target, new Vector3(0f, 12f, -16f), 50f));
-        brain.MapState("Run", View(scene, "CM Run", target, new Vector3(0f, 16f, -20f), 55f));
+        brain.MapState(AnimationNames.Stop, View(scene, "CM Stop", target, new Vector3(0f, 9f, -13f), 45f));
+        brain.MapState(AnimationNames.Walk, View(scene, "CM Walk", target, new Vector3(0f, 12f, -16f), 50f));
+        brain.MapState(AnimationNames.Run, View(scene, "CM Run", target, new Vector3(0f, 16f, -20f), 55f));
         return brain;
     }
 

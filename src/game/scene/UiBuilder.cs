@@ -9,12 +9,7 @@ namespace Woodhaul.Game;
 /// image, text, button, joystick), and the wiring of the screen manager, the shop, the coin labels,
 /// the fade records, the carrier counter and the joystick.
 /// </summary>
-/// <remarks>
-/// Sprite ids the shipped layout uses (the desktop renderer draws each): "button_green",
-/// "button_gray", "button_orange", "volume_on", "volume_off", "haptic_on", "haptic_off", "settings",
-/// "star", "shop", "coin", "diamond", "hand", "key_yellow", "key_gray", "panel", "chest",
-/// "icon_worker", "icon_axe". An element with an image but no sprite draws a plain rectangle.
-/// </remarks>
+/// <remarks>Sprite ids come from <see cref="SpriteIds"/>; an element with an image but no sprite draws a plain rectangle.</remarks>
 public static class UiBuilder
 {
     // Button handlers by the names screens.json uses. "BlockTouch" does nothing: a pop-up's panel
@@ -205,9 +200,9 @@ public static class UiBuilder
         var host = f.Object(l.Object);
         if (host == null) return;
         var animator = host.AddComponent<AnimationController>();
-        animator.AddState(new AnimationState("Idle", 1f, loop: true));
-        animator.AddState(new AnimationState(CoinFlight.EnableState, l.Length, loop: false));
-        animator.AddTriggerTransition(CoinFlight.EnableState, CoinFlight.EnableState);
+        animator.AddState(new AnimationState(AnimationNames.Idle, 1f, loop: true));
+        animator.AddState(new AnimationState(AnimationNames.Enable, l.Length, loop: false));
+        animator.AddTriggerTransition(AnimationNames.Enable, AnimationNames.Enable);
         var flight = host.AddComponent<CoinFlight>();
         flight.animator = animator;
         flight.Coins = f.All<ScreenElement>(l.Coins);

@@ -108,9 +108,9 @@ public static class WorkerTemplates
         foot.Center = new Vector3(0f, cfg.Radius * 0.6f, 0f);
 
         animator = root.AddComponent<AnimationController>();
-        animator.AddState(new AnimationState("Walk", cfg.WalkLength, loop: true));
-        animator.AddState(new AnimationState("Cut", cfg.CutLength, loop: true)).AddEvent(cfg.CutHitAt, "DoDamage");
-        animator.SetFloat("Move", 0f);
+        animator.AddState(new AnimationState(AnimationNames.Walk, cfg.WalkLength, loop: true));
+        animator.AddState(new AnimationState(AnimationNames.Cut, cfg.CutLength, loop: true)).AddEvent(cfg.CutHitAt, AnimationNames.DoDamage);
+        animator.SetFloat(AnimationNames.Move, 0f);
 
         float s = cfg.Height / 1.5f;
         var skin = Color(cfg.SkinColor);

@@ -11,9 +11,6 @@ namespace Woodhaul.Game;
 [ExecutionOrder(1001)] // after the controller has advanced this frame
 public sealed class AimSwing : Component
 {
-    /// <summary>Name of the controller's looping state that times one sweep out and back.</summary>
-    public const string SwingState = "Swing";
-
     /// <summary>The controller whose clip times the swing.</summary>
     public AnimationController? animator;
     /// <summary>Largest tilt to either side, degrees.</summary>

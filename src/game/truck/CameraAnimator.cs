@@ -23,17 +23,17 @@ public sealed class CameraAnimator : Component
     }
 
     /// <summary>Plays "Walk".</summary>
-    public void Walk() => PlayState("Walk");
+    public void Walk() => PlayState(AnimationNames.Walk);
     /// <summary>Plays "Run".</summary>
-    public void Run() => PlayState("Run");
+    public void Run() => PlayState(AnimationNames.Run);
     /// <summary>Plays "Stop".</summary>
-    public void Stop() => PlayState("Stop");
+    public void Stop() => PlayState(AnimationNames.Stop);
     /// <summary>Plays "Fall".</summary>
-    public void TreeFall() => PlayState("Fall");
+    public void TreeFall() => PlayState(AnimationNames.Fall);
     /// <summary>Plays "TreeUp".</summary>
-    public void TreeUp() => PlayState("TreeUp");
+    public void TreeUp() => PlayState(AnimationNames.TreeUp);
     /// <summary>Plays "TreeUp" as well.</summary>
-    public void TreeUpStop() => PlayState("TreeUp");
+    public void TreeUpStop() => PlayState(AnimationNames.TreeUp);
 
     /// <summary>Sets the tracked-object offset of the tree-up view.</summary>
     public void SetTreeupCameraPositions(Vector3 offset)

@@ -17,9 +17,6 @@ namespace Woodhaul.Game;
 [ExecutionOrder(1001)] // after the controller has advanced this frame
 public sealed class CoinFlight : Component
 {
-    /// <summary>The controller's state (and trigger) that plays the flight.</summary>
-    public const string EnableState = "Enable";
-
     /// <summary>The controller whose "Enable" clip times the flight.</summary>
     public AnimationController? animator;
     /// <summary>The flying coins, in the order they leave; children of this object, hidden at rest.</summary>
@@ -64,7 +61,7 @@ public sealed class CoinFlight : Component
     protected override void OnFrame()
     {
         var state = animator != null && animator.Enabled ? animator.CurrentState() : null;
-        if (state == null || state.Name != EnableState)
+        if (state == null || state.Name != AnimationNames.Enable)
         {
             _flying = false;
             Show(Balance());

@@ -14,8 +14,8 @@ public sealed class HapticManager : Component
     /// <summary>The stored haptics switch (default 1).</summary>
     public int isHapticOn
     {
-        get => Engine.Store.GetInt("isHapticOn", 1);
-        set => Engine.Store.SetInt("isHapticOn", value);
+        get => Engine.Store.GetInt(StoreKeys.isHapticOn, 1);
+        set => Engine.Store.SetInt(StoreKeys.isHapticOn, value);
     }
 
     /// <inheritdoc/>

@@ -140,8 +140,8 @@ public sealed partial class UIManager : Component
     /// <summary>Stored setting no logic reads (default 4).</summary>
     public float DirectionSensitivity
     {
-        get => Engine.Store.GetFloat("DirectionSensitivity", 4.0f);
-        set => Engine.Store.SetFloat("DirectionSensitivity", value);
+        get => Engine.Store.GetFloat(StoreKeys.DirectionSensitivity, 4.0f);
+        set => Engine.Store.SetFloat(StoreKeys.DirectionSensitivity, value);
     }
 
     /// <inheritdoc/>

@@ -81,7 +81,7 @@ public abstract class CrewMember : Component, ILogCarrier
     {
         CrewPose.SetCollidersEnabled(myCollider, true);
         if (rb != null) rb.IsKinematic = false;
-        workerAnimator?.Play("Walk", -1, 0f);
+        workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
     }
 
     /// <summary>Makes every body collider a trigger.</summary>
@@ -105,7 +105,7 @@ public abstract class CrewMember : Component, ILogCarrier
     public void StopWalkGameComleted()
     {
         isplayerReachedDestination = true;
-        workerAnimator?.SetFloat("Move", 0f);
+        workerAnimator?.SetFloat(AnimationNames.Move, 0f);
     }
 
     /// <summary>Puts logs into the bag.</summary>

@@ -22,11 +22,11 @@ public sealed class PlayerWorker : CrewMember
         if (isplayerReachedDestination) return;
         if (PlayerController.Instance.IsLive() && PlayerController.Instance.AutoMoveStart)
         {
-            workerAnimator?.SetFloat("Move", 0.5f);
+            workerAnimator?.SetFloat(AnimationNames.Move, 0.5f);
             return;
         }
         float magnitude = CrewPose.JoystickMagnitude;
-        workerAnimator?.SetFloat("Move", magnitude);
+        workerAnimator?.SetFloat(AnimationNames.Move, magnitude);
         if (sensor != null) sensor.GetDetected(detectedObjects);
         else detectedObjects.Clear();
         if (workerState != WorkerState.JOB) CrewPose.FaceJoystick(Transform);
@@ -39,7 +39,7 @@ public sealed class PlayerWorker : CrewMember
                 workerState = WorkerState.GO;
                 MakeColliderTrigger();
                 if (rb != null) rb.IsKinematic = true;
-                workerAnimator?.Play("Walk", -1, 0f);
+                workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
             }
             return;
         }
@@ -91,7 +91,7 @@ public sealed class PlayerWorker : CrewMember
         if (seat != null) Transform.Position = seat.Position;
         CrewPose.SetCollidersEnabled(myCollider, true);
         if (rb != null) rb.IsKinematic = true;
-        workerAnimator?.Play("Walk", -1, 0f);
+        workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
     }
 
     /// <summary>Chops <see cref="Target"/>: faces it at own height and plays "Cut" from its start.</summary>
@@ -99,7 +99,7 @@ public sealed class PlayerWorker : CrewMember
     {
         workerState = WorkerState.JOB;
         if (Target.IsLive()) CrewPose.FaceAtOwnHeight(Transform, Target.Position);
-        workerAnimator?.Play("Cut", -1, 0f);
+        workerAnimator?.Play(AnimationNames.Cut, -1, 0f);
     }
 
     /// <summary>As the AI worker's, with the riding pose and a kinematic body at the end.</summary>
@@ -116,7 +116,7 @@ public sealed class PlayerWorker : CrewMember
             workerState = WorkerState.COME;
             Target = CrewPose.Seat(mySeatNumber);
             MakeColliderTrigger();
-            workerAnimator?.Play("Walk", -1, 0f);
+            workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
             return;
         }
         if (rb != null) rb.IsKinematic = false;

@@ -37,7 +37,7 @@ public sealed class PlayerWorkerAI : CrewMember
         var truck = PlayerController.Instance;
         if (truck.IsLive() && truck.AutoMoveStart)
         {
-            workerAnimator?.SetFloat("Move", 0.5f);
+            workerAnimator?.SetFloat(AnimationNames.Move, 0.5f);
             return;
         }
         var state = State;
@@ -50,7 +50,7 @@ public sealed class PlayerWorkerAI : CrewMember
             FindNewTarget();
 
         float magnitude = CrewPose.JoystickMagnitude;
-        if (magnitude > MoveThreshold || workerState == WorkerState.DISABLE) workerAnimator?.SetFloat("Move", magnitude);
+        if (magnitude > MoveThreshold || workerState == WorkerState.DISABLE) workerAnimator?.SetFloat(AnimationNames.Move, magnitude);
 
         CrewPose.FaceJoystick(Transform);
 
@@ -98,7 +98,7 @@ public sealed class PlayerWorkerAI : CrewMember
             rb.IsKinematic = false;
             rb.Velocity = System.Numerics.Vector3.Zero;
         }
-        workerAnimator?.Play("Walk", -1, 0f);
+        workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
     }
 
     /// <inheritdoc/>
@@ -120,7 +120,7 @@ public sealed class PlayerWorkerAI : CrewMember
             CrewPose.FaceAtOwnHeight(Transform, target.Position);
             float walk = GameManager.Instance.IsLive() ? GameManager.Instance.workerMovementSpeed : 15f;
             if (rb != null) rb.Velocity = Transform.Forward * walk;
-            workerAnimator?.SetFloat("Move", 1f);
+            workerAnimator?.SetFloat(AnimationNames.Move, 1f);
         }
         else if (workerState == WorkerState.COME)
         {
@@ -145,7 +145,7 @@ public sealed class PlayerWorkerAI : CrewMember
             Target = CrewPose.Seat(mySeatNumber);
             MakeColliderTrigger();
             if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
-            workerAnimator?.Play("Walk", -1, 0f);
+            workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
         }
         else
         {
@@ -156,7 +156,7 @@ public sealed class PlayerWorkerAI : CrewMember
             MakeTriggerCollider();
             workerState = WorkerState.GO;
         }
-        workerAnimator?.SetFloat("Move", CrewPose.JoystickMagnitude);
+        workerAnimator?.SetFloat(AnimationNames.Move, CrewPose.JoystickMagnitude);
     }
 
     /// <summary>The nearest tree in the truck's list; of two at the same distance, the earlier one.</summary>
@@ -204,7 +204,7 @@ public sealed class PlayerWorkerAI : CrewMember
         CrewPose.FaceJoystick(Transform);
         if (rb != null) rb.IsKinematic = true;
         CrewPose.SetCollidersEnabled(myCollider, false);
-        workerAnimator?.SetFloat("Move", 0f);
+        workerAnimator?.SetFloat(AnimationNames.Move, 0f);
     }
 
     /// <summary>Stands up at the seat and walks.</summary>
@@ -214,15 +214,15 @@ public sealed class PlayerWorkerAI : CrewMember
         if (seat != null) Transform.Position = seat.Position;
         CrewPose.SetCollidersEnabled(myCollider, true);
         if (rb != null) rb.IsKinematic = false;
-        workerAnimator?.Play("Walk", -1, 0f);
-        workerAnimator?.SetFloat("Move", CrewPose.JoystickMagnitude);
+        workerAnimator?.Play(AnimationNames.Walk, -1, 0f);
+        workerAnimator?.SetFloat(AnimationNames.Move, CrewPose.JoystickMagnitude);
     }
 
     /// <summary>Stops and chops.</summary>
     public void MakeItCut()
     {
         if (rb != null) rb.Velocity = System.Numerics.Vector3.Zero;
-        workerAnimator?.Play("Cut", -1, 0f);
+        workerAnimator?.Play(AnimationNames.Cut, -1, 0f);
     }
 
     /// <summary>Targets the level's final tree; the state stays.</summary>
