@@ -92,6 +92,28 @@ public sealed class FinaleDriveTests
         Assert.Equal(4, d.FinishStarts());
     }
 
+    [Fact]
+    public void The_truck_rides_on_the_trunk_and_parks_on_the_ground_beside_the_crews_line_away_from_the_home()
+    {
+        var d = StartDrive(4);
+        var look = d.Truck.DirectionVector!;
+        d.H.RunFor(3.5f);
+        Assert.Equal(PlayerController.BridgeHeight, look.Position.Y - d.End.Y, 0.01f);
+        Assert.Equal(1f, Vector3.Dot(look.Forward, Vector3.Normalize(d.End - d.Start)), 0.01f);
+
+        d.H.RunFor(6.5f);
+        Assert.Equal(d.End, d.Truck.Transform.Position);
+        Assert.Equal(d.End.Y, look.Position.Y, 0.01f);
+        // Half the truck's width, a worker's radius and room between: the line along z stays clear.
+        float across = look.Position.X - d.End.X;
+        Assert.True(MathF.Abs(across) >= 2f, $"parked {across} from the line");
+        var home = LevelDetails.Instance!.FinishHomeCollider[0].Transform.Position;
+        Assert.True(MathF.Sign(across) != MathF.Sign(home.X - d.End.X), "parked on the home's side");
+        Assert.True(look.Position.Z - 2.7f > GapFar(d), "parked wholly beyond the gap");
+    }
+
+    private static float GapFar(Drive d) => d.H.Content.Levels[1].Gap!.Far;
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]

@@ -161,6 +161,39 @@ public sealed class FinaleFallTests
         Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
     }
 
+    // What the player sees of the landing, on level 1's river (z 63.8 to 66.8, tree at 62).
+    [Theory]
+    [InlineData(30f, true)]   // a hit off the middle of the window
+    [InlineData(0f, true)]
+    [InlineData(60f, false)]  // a miss to one side
+    [InlineData(300f, false)] // and to the other
+    public void A_hit_lies_straight_over_the_gap_with_its_crown_gone_and_a_miss_ends_in_the_river(float aim, bool hit)
+    {
+        var (h, fall) = AtTheAim(aim);
+        h.Tap();
+        h.RunFor(4.5f);
+        var trunk = fall.landing!.trunk!;
+        var kind = h.Content.Templates.Trees.FinalTree;
+        var foot = trunk.Position;
+        var tip = trunk.TransformPoint(new Vector3(0f, kind.TrunkHeight, 0f));
+        var gap = h.Content.Levels[1].Gap!;
+        if (hit)
+        {
+            Assert.Equal(foot.X, tip.X, 0.01f);
+            Assert.Equal(foot.Y, tip.Y, 0.01f);
+            Assert.True(foot.Z < gap.Near && tip.Z > gap.Far, "the trunk rests on both banks");
+            Assert.All(trunk.Children, c => Assert.False(c.SceneObject.ActiveSelf));
+        }
+        else
+        {
+            // Down at the water, lying along the river, clear of both banks.
+            Assert.Equal(-LevelBuilder.WaterDrop, (foot.Y + tip.Y) / 2f, 0.01f);
+            Assert.Equal(foot.Z, tip.Z, 0.01f);
+            Assert.InRange(foot.Z, gap.Near + 0.4f, gap.Far - 0.4f);
+            Assert.Contains(trunk.Children, c => c.SceneObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void The_aim_swings_side_to_side_while_the_arrow_shows_and_the_tap_freezes_it()
     {

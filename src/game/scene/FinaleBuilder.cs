@@ -103,7 +103,7 @@ public static class FinaleBuilder
     /// the level's <see cref="TreeFallDown"/> with the trunk's points.
     /// </summary>
     public static TreeFallDown AddToLevel(Scene scene, TreeConfig trees, ItemPick finalTree, SceneObject holder,
-        Transform pipeStartPoint, Transform pipeEndPoint)
+        Transform pipeStartPoint, Transform pipeEndPoint, GapPlacement? gap)
     {
         var kind = trees.FinalTree;
         float stump = StumpHeight(kind);
@@ -133,6 +133,16 @@ public static class FinaleBuilder
         fall.pipeEndPoint = pipeEndPoint;
         var gm = GameManager.Instance;
         if (gm.IsLive()) fall.Aim = gm.AngleAimObject?.Transform;
+
+        var landing = holder.AddComponent<TrunkLanding>();
+        landing.trunk = finalTree.treeParent;
+        if (gap != null)
+        {
+            landing.gapMiddle = (gap.Near + gap.Far) / 2f - tree.LocalPosition.Z;
+            landing.missSink = gap.Kind == "river" ? stump + LevelBuilder.WaterDrop : stump + LevelBuilder.RavineDepth;
+        }
+        fall.landing = landing;
+        holder.AddComponent<TruckOverBridge>().fall = fall;
         return fall;
     }
 }

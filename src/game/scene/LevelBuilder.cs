@@ -54,7 +54,7 @@ public static class LevelBuilder
         var fall = scene.CreateObject("FinalTreeFall", t).Transform;
         var pipeStart = LookKit.Point(scene, "pipeStartPoint", fall, V3(layout.PipeStartPoint));
         var pipeEnd = LookKit.Point(scene, "pipeEndPoint", fall, V3(layout.PipeEndPoint));
-        FinaleBuilder.AddToLevel(scene, templates.Trees, finalTree, fall.SceneObject, pipeStart, pipeEnd);
+        FinaleBuilder.AddToLevel(scene, templates.Trees, finalTree, fall.SceneObject, pipeStart, pipeEnd, layout.Gap);
 
         var cabin = BuildCabin(scene, t, layout.Cabin, world);
         var finish = BuildFinish(scene, t, layout.Finish, world, out var homeColliders);

@@ -38,6 +38,8 @@ public sealed class TreeFallDown : Component
     public float treeFloatTime = 2f;
     /// <summary>Easing of the drift.</summary>
     public int treeFloatEase = Easing.Linear;
+    /// <summary>How the trunk settles on the bridge or slides into the gap (none: it stays as it fell).</summary>
+    public TrunkLanding? landing;
 
     /// <summary>Pitch of the fallen trunk: its local up tipped onto the aimed direction.</summary>
     public const float FallenPitch = 90f;
@@ -123,7 +125,8 @@ public sealed class TreeFallDown : Component
         float y = Round(e.Y), z = Round(e.Z);
         Engine.Tweens.Rotate(PipeParent, new Vector3(BouncePitch, y, z), treeFallBounceTime, treeFallEase).OnComplete(() =>
         {
-            Engine.Tweens.Rotate(PipeParent, new Vector3(FallenPitch, y, z), treeFallBounceTime, treeFallEase);
+            Engine.Tweens.Rotate(PipeParent, new Vector3(FallenPitch, y, z), treeFallBounceTime, treeFallEase)
+                .OnComplete(() => landing?.Settle());
             HideAimArrow();
         });
     }
@@ -133,6 +136,7 @@ public sealed class TreeFallDown : Component
     {
         if (PipeParent == null) return;
         Engine.Tweens.Move(PipeParent, PipeParent.Position + new Vector3(MissDrift, 0f, 0f), treeFloatTime, treeFloatEase);
+        landing?.Sink();
         HideAimArrow();
     }
 
