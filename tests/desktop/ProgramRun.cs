@@ -45,6 +45,11 @@ internal static class ProgramRun
                 if (value == null) psi.Environment.Remove(name);
                 else psi.Environment[name] = value;
             }
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

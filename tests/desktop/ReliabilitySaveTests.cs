@@ -98,6 +98,42 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir, "save.damaged-*"));
     }
 
+    [UnixTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    public void A_save_that_is_not_a_regular_file_is_set_aside_like_a_damaged_one(string what)
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        string save = Path.Combine(dir, JsonFileStore.FileName);
+        if (what == "a FIFO") Assert.Equal(0, Mount.Run("mkfifo", save));
+        else File.CreateSymbolicLink(save, "/dev/zero");
+
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--level", "3", "--verbose", "--save-dir", dir], timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == 0, $"{what}: exit {r.ExitCode}: {r.Stderr}");
+        Assert.Single(Regex.Matches(r.Stdout, "^warn: The save file .* could not be read \\(it is not a regular file\\); it was moved to save.damaged-", RegexOptions.Multiline));
+        Assert.Single(Directory.GetFiles(dir, "save.damaged-*"));
+        Assert.Equal(3, SavedInt(dir, "CurrentLevelIndex"));
+    }
+
+    [UnixTheory]
+    [InlineData("log")]
+    [InlineData("analytics")]
+    public void A_FIFO_in_place_of_the_log_or_the_analytics_file_is_not_written_and_the_game_runs(string which)
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        string fifo = Path.Combine(dir, which == "log" ? GameName.App.LogFileName : "analytics.jsonl");
+        Assert.Equal(0, Mount.Run("mkfifo", fifo));
+        // Nobody reads the FIFO, so opening it to write would wait for good.
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--level", "3", "--verbose", "--save-dir", dir], timeoutSeconds: 60);
+
+        Assert.True(r.ExitCode == 0, $"{which}: exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal(3, SavedInt(dir, "CurrentLevelIndex"));
+        Assert.Contains("CurrentLevelIndex:  3\n", r.Stdout, StringComparison.Ordinal);
+    }
+
     [XvfbFact]
     public void The_window_shows_the_player_that_a_damaged_save_was_set_aside()
     {
@@ -278,6 +314,60 @@ public sealed class ReliabilitySaveTests : IDisposable
         }
     }
 
+    [UnixTheory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData("log")]
+    [InlineData("analytics")]
+    public void A_link_in_place_of_the_log_or_the_analytics_file_is_not_followed(string which)
+    {
+        string dir = Path.Combine(_root, "save");
+        Directory.CreateDirectory(dir);
+        string other = Path.Combine(_root, "someone-elses.txt");
+        File.WriteAllText(other, "keep\n");
+        const UnixFileMode mode0644 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(other, mode0644);
+        File.CreateSymbolicLink(Path.Combine(dir, which == "log" ? GameName.App.LogFileName : "analytics.jsonl"), other);
+
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--level", "3", "--verbose", "--save-dir", dir]);
+
+        Assert.True(r.ExitCode == 0, $"{which}: exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal("keep\n", File.ReadAllText(other));
+        Assert.Equal(mode0644, File.GetUnixFileMode(other));
+        Assert.Equal(3, SavedInt(dir, "CurrentLevelIndex"));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Folders_made_on_the_way_to_the_save_and_the_log_are_the_users_alone_whatever_the_umask()
+    {
+        string home = Path.Combine(_root, "home");
+        Directory.CreateDirectory(home);
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, [GameName.App.SaveDirVariable] = null };
+
+        var r = ProgramRun.Start(["--headless", "--frames", "3", "--level", "2"], env: env);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", GameName.App.Id, JsonFileStore.FileName)), "no save under the home folder");
+        const UnixFileMode mode0700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        foreach (var folder in new[] { ".local", ".local/share", ".local/share/" + GameName.App.Id, ".local/state", ".local/state/" + GameName.App.Id })
+            Assert.Equal((folder, mode0700), (folder, File.GetUnixFileMode(Path.Combine(home, folder))));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_folder_that_others_can_write_gets_one_warning()
+    {
+        string dir = Path.Combine(_root, "shared");
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, (UnixFileMode)Convert.ToInt32("777", 8));
+
+        var r = ProgramRun.Start(["--headless", "--frames", "3", "--verbose", "--save-dir", dir]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Single(Regex.Matches(r.Stdout, "^warn: Other users of this computer can change files in the save folder", RegexOptions.Multiline));
+        Assert.Single(Regex.Matches(r.Stdout, "^warn:", RegexOptions.Multiline));
+    }
+
     // ---- helpers ----
 
     private static int? SavedInt(string dir, string key)
@@ -373,6 +463,16 @@ internal sealed class RunningProgram : IDisposable
         if (!_p.HasExited) _p.Kill(entireProcessTree: true);
         _p.WaitForExit();
         _p.Dispose();
+    }
+}
+
+/// <summary>A theory that needs Unix file modes or special files.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    /// <summary>Skips on Windows.</summary>
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix special files only";
     }
 }
 

@@ -105,6 +105,7 @@ public static class Launcher
 
         var warnings = new List<string>();
         if (store.StartupWarning is { } w) warnings.Add(w);
+        if (store.FolderWarning is { } shared) warnings.Add(shared);
 
         using var stop = new StopSignal();
         int code = o.Headless

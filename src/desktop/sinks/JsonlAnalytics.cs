@@ -31,10 +31,8 @@ internal sealed class JsonlAnalytics(string folder, ILog log, Func<DateTimeOffse
             .Append("\"}\n").ToString();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using var stream = new FileStream(_path, options);
+            OwnFile.CreateFolder(Path.GetDirectoryName(_path)!);
+            using var stream = OwnFile.OpenAppend(_path);
             var bytes = Encoding.UTF8.GetBytes(line);
             stream.Write(bytes, 0, bytes.Length);
         }

@@ -21,6 +21,8 @@ public static class ContentLoader
     public const string TemplatesFile = "templates.json";
     /// <summary>The screen layout file.</summary>
     public const string ScreensFile = "screens.json";
+    /// <summary>Largest content file read (8 MiB; the shipped files are a few kilobytes each).</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     /// <summary>Loads every content file of <paramref name="directory"/>.</summary>
     public static GameContent Load(string directory)
@@ -65,17 +67,12 @@ public static class ContentLoader
     public static T Read<T>(string root, string file, JsonTypeInfo<T> type, Action<T, ContentValidator> validate) where T : class
     {
         string path = Path.Combine(root, file);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException) { throw new ContentException(file, "$", "file does not exist"); }
-        catch (DirectoryNotFoundException) { throw new ContentException(file, "$", "file does not exist"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, "$", "file cannot be read: " + e.Message);
-        }
+        if (!File.Exists(path) && !System.IO.Directory.Exists(path)) throw new ContentException(file, "$", "file does not exist");
+        // Only a regular file of a sane size: a FIFO would hang the start, a device never end.
+        var bytes = OwnFile.ReadRegular(path, MaxFileBytes, out var reason)
+            ?? throw new ContentException(file, "$", reason == OwnFile.TooLarge
+                ? "file is larger than the limit of " + MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
+                : "file cannot be read: " + reason);
 
         T? value;
         try

@@ -24,8 +24,6 @@ public sealed class FileLog : ILog, IDisposable
     private const int MaxPendingChars = 256 * 1024;
     // After a failure to open or write the file, flushes skipped before trying again.
     private const int RetryEveryFlushes = 600;
-    private const UnixFileMode FileMode0600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode FolderMode0700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     private readonly StringBuilder _pending = new(4096);
     private readonly TextWriter? _console;
@@ -170,23 +168,10 @@ public sealed class FileLog : ILog, IDisposable
     {
         try
         {
-            if (!Directory.Exists(Folder))
-            {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-                else Directory.CreateDirectory(Folder, FolderMode0700);
-            }
-            var options = new FileStreamOptions
-            {
-                Mode = FileMode.Append,
-                Access = FileAccess.Write,
-                Share = FileShare.Read,
-                BufferSize = 0,
-            };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode0600;
-            _stream = new FileStream(FilePath, options);
+            if (!Directory.Exists(Folder)) OwnFile.CreateFolder(Folder);
+            // Never through a link, never into a FIFO or a device: the lines go to the game's own file.
+            _stream = OwnFile.OpenAppend(FilePath);
             _size = _stream.Length;
-            // A file left by an older build may be readable by others.
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(FilePath, FileMode0600);
             LastError = null;
             if (_size > MaxBytes) Rotate();
         }

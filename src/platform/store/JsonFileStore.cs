@@ -37,7 +37,6 @@ public sealed class JsonFileStore : IStore, IDisposable
     // A save is a few hundred bytes; anything far larger is not ours.
     private const long MaxSaveBytes = 1 << 20;
     private const UnixFileMode FileMode0600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private const UnixFileMode FolderMode0700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -81,6 +80,12 @@ public sealed class JsonFileStore : IStore, IDisposable
     /// for the host to show the player once; null when all was well.
     /// </summary>
     public string? StartupWarning { get; private set; }
+
+    /// <summary>
+    /// Set when other users of the machine may write in the save folder (they could replace the
+    /// save); said once at start-up, for the host to show the player.
+    /// </summary>
+    public string? FolderWarning { get; private set; }
 
     /// <summary>Why the last write failed, while values wait in memory; null once a write succeeds.</summary>
     public string? WriteWarning { get; private set; }
@@ -178,6 +183,7 @@ public sealed class JsonFileStore : IStore, IDisposable
             WarnWrite(folderError);
             return;
         }
+        WarnIfShared();
         var lockState = TryTakeLock(out var lockError);
         if (lockState == LockResult.HeldByOther)
         {
@@ -207,14 +213,25 @@ public sealed class JsonFileStore : IStore, IDisposable
         _log.Warn(StartupWarning);
     }
 
+    private void WarnIfShared()
+    {
+        try
+        {
+            if (!OwnFile.OthersCanWrite(Folder)) return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        FolderWarning = "Other users of this computer can change files in the save folder " + Folder +
+            "; they could alter or replace your progress. Make it writable by you only (chmod 700).";
+        _log.Warn(FolderWarning);
+    }
+
     private bool EnsureFolder(out string error)
     {
         error = "";
         try
         {
             if (Directory.Exists(Folder)) return true;
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Folder);
-            else Directory.CreateDirectory(Folder, FolderMode0700);
+            OwnFile.CreateFolder(Folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -277,17 +294,11 @@ public sealed class JsonFileStore : IStore, IDisposable
 
     private bool TryLoad(string path, out string reason)
     {
-        byte[] bytes;
-        try
+        // Only a regular file: a FIFO would hang the start, a link to a device fill the memory.
+        var bytes = OwnFile.ReadRegular(path, MaxSaveBytes, out reason);
+        if (bytes == null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { reason = "it is not a file"; return false; }
-            if (info.Length > MaxSaveBytes) { reason = "it is far too large to be a save"; return false; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
+            if (reason == OwnFile.TooLarge) reason = "it is far too large to be a save";
             return false;
         }
         return TryParse(bytes, _ints, _floats, out reason);
