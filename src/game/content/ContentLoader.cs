@@ -50,6 +50,8 @@ public static class ContentLoader
             files.Add(file);
         }
 
+        CheckAcrossFiles(game, templates, levels, files);
+
         var screens = Read(root, ScreensFile, ContentJsonContext.Strict.ScreenLayout, static (s, v) => s.Validate(v));
 
         return new GameContent
@@ -61,6 +63,29 @@ public static class ContentLoader
             Screens = screens,
             Directory = root,
         };
+    }
+
+    // What one file's checks cannot see: values that must agree with another file.
+    private static void CheckAcrossFiles(GameConfig game, TemplatesConfig templates, List<LevelLayout> levels, List<string> files)
+    {
+        // The shop must never sell a worker no seat can take: AI worker k sits on seat k, and a
+        // purchase just below the cap may add the largest step of the workers table.
+        var ps = game.PowerSettings;
+        int seats = templates.Truck.Seats.Count;
+        int step = ps.currentWorkersCountIncreaseValue;
+        foreach (var row in ps.WorkerCountData)
+            if (row != null) step = Math.Max(step, row.powerIncreseBy);
+        int highest = Math.Max(ps.startingWorkersCount, ps.maxWorkerCount - 1 + Math.Max(1, step));
+        if (highest > seats)
+            throw new ContentException(GameFile, "$.PowerSettings.maxWorkerCount",
+                $"a crew of up to {highest} can be bought, but the truck ({TemplatesFile} $.truck.seats) has {seats} seats");
+
+        for (int i = 0; i < levels.Count; i++)
+        {
+            string season = levels[i].Season;
+            if (!string.IsNullOrEmpty(season) && templates.World.Season(season) == null)
+                throw new ContentException(files[i], "$.season", $"no season \"{season}\" in {TemplatesFile} $.world.seasons");
+        }
     }
 
     /// <summary>Reads one file given relative to the content folder and runs its checks.</summary>

@@ -19,12 +19,20 @@ public sealed class LevelLayout
     [JsonPropertyName("groundCenter")] public float[] GroundCenter { get; set; } = [0f, 0f, 40f];
     /// <summary>The road: a polyline of points on the ground.</summary>
     [JsonPropertyName("road")] public List<float[]> Road { get; set; } = new();
+    /// <summary>More road: forks and loops, each a polyline that leaves the road and meets it again.</summary>
+    [JsonPropertyName("roadBranches")] public List<List<float[]>> RoadBranches { get; set; } = new();
+    /// <summary>Width of this level's road; 0 keeps the world's.</summary>
+    [JsonPropertyName("roadWidth")] public float RoadWidth { get; set; }
+    /// <summary>The look of the grass, road and leaves (a season of templates.json); empty keeps the world's.</summary>
+    [JsonPropertyName("season")] public string Season { get; set; } = "";
     /// <summary>The choppable trees.</summary>
     [JsonPropertyName("trees")] public List<TreePlacement> Trees { get; set; } = new();
     /// <summary>The final tree.</summary>
     [JsonPropertyName("finalTree")] public TreePlacement FinalTree { get; set; } = new() { Tier = "T3" };
     /// <summary>The cabin where logs are sold.</summary>
     [JsonPropertyName("cabin")] public CabinPlacement Cabin { get; set; } = new();
+    /// <summary>Further cabins along the way; logs sell at any of them.</summary>
+    [JsonPropertyName("moreCabins")] public List<CabinPlacement> MoreCabins { get; set; } = new();
     /// <summary>The finish and its home colliders.</summary>
     [JsonPropertyName("finish")] public FinishPlacement Finish { get; set; } = new();
     /// <summary>The river or ravine between the final tree and the finish that the trunk bridges.</summary>
@@ -55,6 +63,14 @@ public sealed class LevelLayout
         }
         if (Road != null)
             for (int i = 0; i < Road.Count; i++) ContentVectors.RequireV3(v, Road[i], $"$.road[{i}]");
+        if (RoadBranches != null)
+            for (int b = 0; b < RoadBranches.Count; b++)
+            {
+                var branch = RoadBranches[b];
+                if (branch == null || branch.Count < 2) { v.Fail($"$.roadBranches[{b}]", "needs at least two points"); continue; }
+                for (int i = 0; i < branch.Count; i++) ContentVectors.RequireV3(v, branch[i], $"$.roadBranches[{b}][{i}]");
+            }
+        v.Require(RoadWidth >= 0f, "$.roadWidth", $"must not be negative, is {RoadWidth}");
         if (Trees == null) v.Fail("$.trees", "missing");
         else
             for (int i = 0; i < Trees.Count; i++)
@@ -64,6 +80,12 @@ public sealed class LevelLayout
             }
         if (FinalTree == null) v.Fail("$.finalTree", "missing"); else FinalTree.Validate(v, "$.finalTree");
         if (Cabin == null) v.Fail("$.cabin", "missing"); else Cabin.Validate(v, "$.cabin");
+        if (MoreCabins != null)
+            for (int i = 0; i < MoreCabins.Count; i++)
+            {
+                if (MoreCabins[i] == null) { v.Fail($"$.moreCabins[{i}]", "empty entry"); continue; }
+                MoreCabins[i].Validate(v, $"$.moreCabins[{i}]");
+            }
         if (Finish == null) v.Fail("$.finish", "missing"); else Finish.Validate(v, "$.finish");
         ContentVectors.RequireV3(v, PipeStartPoint, "$.pipeStartPoint");
         ContentVectors.RequireV3(v, PipeEndPoint, "$.pipeEndPoint");

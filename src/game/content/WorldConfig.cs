@@ -19,6 +19,17 @@ public sealed class WorldConfig
     [JsonPropertyName("roofColor")] public float[] RoofColor { get; set; } = [0.75f, 0.15f, 0.12f];
     /// <summary>The finish home's look.</summary>
     [JsonPropertyName("finishColor")] public float[] FinishColor { get; set; } = [0.95f, 0.95f, 0.95f];
+    /// <summary>The looks levels name in their "season".</summary>
+    [JsonPropertyName("seasons")] public List<SeasonLook> Seasons { get; set; } = new();
+
+    /// <summary>The season of that name, or null for none (an empty name) or an unknown one.</summary>
+    public SeasonLook? Season(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || Seasons == null) return null;
+        foreach (var s in Seasons)
+            if (s != null && string.Equals(s.Name, name, StringComparison.Ordinal)) return s;
+        return null;
+    }
 
     /// <summary>A river's water.</summary>
     [JsonPropertyName("waterColor")] public float[] WaterColor { get; set; } = [0.2f, 0.5f, 0.78f];
@@ -40,5 +51,14 @@ public sealed class WorldConfig
         ContentVectors.RequireColor(v, WaterColor, path + ".waterColor");
         ContentVectors.RequireColor(v, RavineColor, path + ".ravineColor");
         ContentVectors.RequireColor(v, BankColor, path + ".bankColor");
+        if (Seasons == null) return;
+        for (int i = 0; i < Seasons.Count; i++)
+        {
+            if (Seasons[i] == null) { v.Fail($"{path}.seasons[{i}]", "empty entry"); continue; }
+            Seasons[i].Validate(v, $"{path}.seasons[{i}]");
+            for (int j = 0; j < i; j++)
+                if (Seasons[j] != null && string.Equals(Seasons[j].Name, Seasons[i].Name, StringComparison.Ordinal))
+                    v.Fail($"{path}.seasons[{i}].name", $"season \"{Seasons[i].Name}\" is named twice");
+        }
     }
 }

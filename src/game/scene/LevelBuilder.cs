@@ -41,13 +41,18 @@ public static class LevelBuilder
     {
         var root = scene.CreateObject("LevelRoot");
         var world = templates.World;
+        var season = world.Season(layout.Season);
         var t = root.Transform;
 
-        BuildGround(scene, t, layout, world);
-        BuildRoad(scene, t, layout, world);
+        BuildGround(scene, t, layout, world, Color(season?.GroundColor ?? world.GroundColor));
+        var roadColor = Color(season?.RoadColor ?? world.RoadColor);
+        float roadWidth = layout.RoadWidth > 0f ? layout.RoadWidth : world.RoadWidth;
+        BuildRoad(scene, t, layout.Road, roadWidth, roadColor);
+        if (layout.RoadBranches != null)
+            foreach (var branch in layout.RoadBranches) BuildRoad(scene, t, branch, roadWidth, roadColor);
 
         var trees = scene.CreateObject("Trees", t).Transform;
-        for (int i = 0; i < layout.Trees.Count; i++) TreeTemplates.BuildTree(scene, templates.Trees, layout.Trees[i], trees);
+        for (int i = 0; i < layout.Trees.Count; i++) TreeTemplates.BuildTree(scene, templates.Trees, layout.Trees[i], trees, season);
         var finalTree = TreeTemplates.BuildFinalTree(scene, templates.Trees, layout.FinalTree, t);
 
         // The fallen trunk's two ends; the finale walks the crew from the first to the second.
@@ -57,6 +62,9 @@ public static class LevelBuilder
         FinaleBuilder.AddToLevel(scene, templates.Trees, finalTree, fall.SceneObject, pipeStart, pipeEnd, layout.Gap);
 
         var cabin = BuildCabin(scene, t, layout.Cabin, world);
+        var cabins = new Transform[1 + (layout.MoreCabins?.Count ?? 0)];
+        cabins[0] = cabin;
+        for (int i = 1; i < cabins.Length; i++) cabins[i] = BuildCabin(scene, t, layout.MoreCabins![i - 1], world);
         var finish = BuildFinish(scene, t, layout.Finish, world, out var homeColliders);
 
         var details = root.AddComponent<LevelDetails>();
@@ -69,6 +77,7 @@ public static class LevelBuilder
 
         var links = root.AddComponent<LevelLinks>();
         links.Merchant = cabin;
+        links.Merchants = cabins;
         links.TruckBackTarget = LookKit.Point(scene, "TruckBackTarget", t, V3(layout.TruckBackTarget));
         links.TruckStart = LookKit.Point(scene, "TruckStart", t, V3(layout.TruckStart));
         links.FinalTree = finalTree.Transform;
@@ -82,18 +91,18 @@ public static class LevelBuilder
     // The gap runs on past the level's ground into the far grass, so it reads as a river across the land.
     private const float GapDrawnWidth = 160f;
 
-    private static void BuildGround(Scene scene, Transform parent, LevelLayout layout, WorldConfig world)
+    private static void BuildGround(Scene scene, Transform parent, LevelLayout layout, WorldConfig world, Vector4 grass)
     {
         var size = V3(layout.GroundSize);
         var c = V3(layout.GroundCenter);
         float zMin = c.Z - size.Z / 2f, zMax = c.Z + size.Z / 2f;
         var gap = layout.Gap;
         if (gap == null)
-            GroundPart(scene, parent, world, c.X, size.X, zMin, zMax);
+            GroundPart(scene, parent, grass, c.X, size.X, zMin, zMax);
         else
         {
-            GroundPart(scene, parent, world, c.X, size.X, zMin, gap.Near);
-            GroundPart(scene, parent, world, c.X, size.X, gap.Far, zMax);
+            GroundPart(scene, parent, grass, c.X, size.X, zMin, gap.Near);
+            GroundPart(scene, parent, grass, c.X, size.X, gap.Far, zMax);
             BuildGap(scene, parent, gap, world, c.X, size.X);
         }
 
@@ -105,11 +114,11 @@ public static class LevelBuilder
         Wall(scene, parent, c + new Vector3(-size.X / 2f - thick / 2f, height / 2f, 0f), new Vector3(thick, height, size.Z));
     }
 
-    private static void GroundPart(Scene scene, Transform parent, WorldConfig world, float x, float width, float z0, float z1)
+    private static void GroundPart(Scene scene, Transform parent, Vector4 grass, float x, float width, float z0, float z1)
     {
         if (z1 - z0 < 1e-3f) return;
         var ground = LookKit.Part(scene, "Ground", parent, new Vector3(x, -0.5f, (z0 + z1) / 2f), Shape.Box,
-            new Vector3(width, 1f, z1 - z0), Color(world.GroundColor));
+            new Vector3(width, 1f, z1 - z0), grass);
         ground.Layer = WorldLayer;
         ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, z1 - z0);
     }
@@ -149,12 +158,10 @@ public static class LevelBuilder
         wall.AddComponent<BoxCollider>().Size = size;
     }
 
-    // The road is drawn as flat strips between consecutive points, with a joint at each bend.
-    private static void BuildRoad(Scene scene, Transform parent, LevelLayout layout, WorldConfig world)
+    // A road is drawn as flat strips between consecutive points, with a joint at each bend.
+    private static void BuildRoad(Scene scene, Transform parent, List<float[]>? road, float width, Vector4 color)
     {
-        var road = layout.Road;
         if (road == null) return;
-        var color = Color(world.RoadColor);
         for (int i = 0; i + 1 < road.Count; i++)
         {
             var a = V3(road[i]);
@@ -163,10 +170,10 @@ public static class LevelBuilder
             float length = new Vector2(d.X, d.Z).Length();
             if (length < 1e-3f) continue;
             var strip = LookKit.Part(scene, "Road", parent, (a + b) / 2f + new Vector3(0f, 0.01f, 0f), Shape.Box,
-                new Vector3(world.RoadWidth, 0.02f, length), color);
+                new Vector3(width, 0.02f, length), color);
             strip.Transform.LocalRotation = Transform.LookRotation(new Vector3(d.X, 0f, d.Z), Vector3.UnitY);
             LookKit.Part(scene, "RoadBend", parent, b + new Vector3(0f, 0.012f, 0f), Shape.Cylinder,
-                new Vector3(world.RoadWidth, 0.02f, world.RoadWidth), color);
+                new Vector3(width, 0.02f, width), color);
         }
     }
 

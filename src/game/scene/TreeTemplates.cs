@@ -15,18 +15,21 @@ public static class TreeTemplates
     // The golden angle spreads the crown's pieces evenly round the trunk.
     private const float GoldenAngle = 2.39996f;
 
-    /// <summary>Builds an ordinary tree of a placement's tier under <paramref name="parent"/>.</summary>
-    public static ItemPick BuildTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent)
+    /// <summary>
+    /// Builds an ordinary tree of a placement's tier under <paramref name="parent"/>, its crown in
+    /// the season's colour for the tier when a season is given.
+    /// </summary>
+    public static ItemPick BuildTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent, SeasonLook? season = null)
     {
         var kind = trees.KindOf(place.Tier) ?? trees.KindOf("T1") ?? new TreeKindConfig();
-        return Build(scene, "Tree" + place.Tier, kind, place, parent);
+        return Build(scene, "Tree" + place.Tier, kind, place, parent, season?.LeafColor(place.Tier));
     }
 
     /// <summary>Builds the final tree: big, flagged, with the "PickBig" collider and the health display.</summary>
     public static ItemPick BuildFinalTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent)
     {
         var kind = trees.FinalTree;
-        var tree = Build(scene, "FinalTree", kind, place, parent);
+        var tree = Build(scene, "FinalTree", kind, place, parent, null);
         tree.isFallDown = true;
         tree.isBigTree = true;
 
@@ -62,7 +65,7 @@ public static class TreeTemplates
         return tree;
     }
 
-    private static ItemPick Build(Scene scene, string name, TreeKindConfig kind, TreePlacement place, Transform parent)
+    private static ItemPick Build(Scene scene, string name, TreeKindConfig kind, TreePlacement place, Transform parent, float[]? crown)
     {
         var root = scene.CreateObject(name, parent);
         root.Tag = TagHandler.PickItemTag;
@@ -81,7 +84,7 @@ public static class TreeTemplates
             new Vector3(0f, kind.TrunkHeight / 2f, 0f));
         tree.treeParent = trunk.Transform;
 
-        var leaves = Color(kind.CrownColor);
+        var leaves = Color(crown ?? kind.CrownColor);
         // A slim core keeps the crown's outline however many pieces have broken off.
         LookKit.Part(scene, "Core", trunk.Transform, new Vector3(0f, kind.TrunkHeight, 0f), Shape.Cone,
             new Vector3(kind.CrownDiameter * 0.45f, kind.CrownHeight, kind.CrownDiameter * 0.45f), LookKit.Darker(leaves, 0.8f),

@@ -12,6 +12,8 @@ public sealed class LevelLinks : Component
 {
     /// <summary>The cabin.</summary>
     public Transform? Merchant;
+    /// <summary>Every cabin of the level, <see cref="Merchant"/> first; the truck is pointed to the nearest.</summary>
+    public Transform[] Merchants = Array.Empty<Transform>();
     /// <summary>Where the truck backs up to when the final tree is felled.</summary>
     public Transform? TruckBackTarget;
     /// <summary>Where the truck starts.</summary>
@@ -38,5 +40,26 @@ public sealed class LevelLinks : Component
             if (cams!.cameraTreeUp != null) cams.cameraTreeUp.LookAt = FinalTree;
             if (cams.cameraTreeFall != null) cams.cameraTreeFall.LookAt = FinalTree;
         }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnFrame()
+    {
+        // With more than one cabin the truck's arrow (and whoever follows it) leads to the nearest.
+        if (Merchants.Length < 2) return;
+        var truck = PlayerController.Instance;
+        if (!truck.IsLive()) return;
+        var p = truck!.Transform.Position;
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < Merchants.Length; i++)
+        {
+            var m = Merchants[i];
+            if (m == null || m.SceneObject.IsDestroyed) continue;
+            float dx = m.Position.X - p.X, dz = m.Position.Z - p.Z;
+            float d = dx * dx + dz * dz;
+            if (d < bestD) { bestD = d; best = m; }
+        }
+        if (best != null) truck.MerchantTransform = best;
     }
 }
