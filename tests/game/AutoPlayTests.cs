@@ -65,6 +65,10 @@ public sealed class AutoPlayTests : IDisposable
         int n = GameHarness.ShippedContent.Levels.Count;
         // n − 1 is the last level before the loop; n plays entry 0, n + 1 plays entry 1.
         store.SetInt("CurrentLevelIndex", n - 1);
+        // A player this far has bought the crew and the hit the last levels are made for.
+        var shop = GameHarness.ShippedContent.Game.PowerSettings;
+        store.SetInt("WorkerCount", shop.maxWorkerCount);
+        store.SetInt("WorkerDamageRate", shop.maxWorkerDamage);
         var h = new GameHarness(store);
         var bot = new AutoPlayer(h.Engine);
         var entries = new Dictionary<int, int>();

@@ -56,6 +56,10 @@ public sealed class ContentLoaderTests
         ["bag layout of no columns"] = new("templates.json", j => j["workers"]!["bag"]!["ColumnCount"] = 0, null, "$.workers.bag.ColumnCount", "at least 1"),
         ["missing templates"] = new("templates.json", null, null, "$", "does not exist"),
         ["malformed level"] = new("levels/02.json", null, t => t.TrimEnd()[..^1], "$", "line"),
+        ["crew cap beyond the seats"] = new("game.json", j => j["PowerSettings"]!["maxWorkerCount"] = 26, null, "$.PowerSettings.maxWorkerCount", "has 25 seats"),
+        ["workers step past the last seat"] = new("game.json", j => j["PowerSettings"]!["WorkerCountData"]![0]!["powerIncreseBy"] = 2, null, "$.PowerSettings.maxWorkerCount", "up to 26"),
+        ["unknown season"] = new("levels/02.json", j => j["season"] = "monsoon", null, "$.season", "no season \"monsoon\""),
+        ["road branch of one point"] = new("levels/05.json", j => j["roadBranches"]![0] = new JsonArray(new JsonArray(0, 0, 1)), null, "$.roadBranches[0]", "two points"),
     };
 
     public static TheoryData<string> CaseNames() => new(Cases.Keys);

@@ -48,9 +48,59 @@ public static class BalanceReport
         sb.Append(c, $"{won} of {played} levels won in {seconds / 60.0:F1} minutes of game time; {earned} coins earned, {spent} spent.");
         sb.AppendLine();
         sb.AppendLine();
+        Curve(sb, records, earned, spent);
         sb.Append(c, $"![Coins earned and time per level]({plotFile})");
         sb.AppendLine();
         return sb.ToString();
+    }
+
+    // The shape of the run in a few figures: how much of what was earned went back into the crew,
+    // how long upgrades kept coming, and whether the levels grow longer without a sudden drop.
+    private static void Curve(StringBuilder sb, IReadOnlyList<LevelRecord> records, int earned, int spent)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var ended = new List<LevelRecord>();
+        for (int i = 0; i < records.Count; i++)
+            if (records[i].Ended) ended.Add(records[i]);
+        if (ended.Count == 0) return;
+        sb.AppendLine("The curve:");
+        sb.AppendLine();
+        sb.Append(c, $"- coins spent: {(earned > 0 ? 100.0 * spent / earned : 0):F0}% of the coins earned");
+        sb.AppendLine();
+        int firstDry = -1, lastBuy = -1;
+        foreach (var r in ended)
+        {
+            bool bought = r.WorkerUpgrades + r.DamageUpgrades > 0;
+            if (bought) lastBuy = r.Level;
+            else if (firstDry < 0) firstDry = r.Level;
+        }
+        sb.Append(c, $"- upgrades bought in every level up to {(firstDry < 0 ? ended[^1].Level : firstDry - 1)}; the last upgrade in level {(lastBuy < 0 ? "none" : lastBuy.ToString(c))}");
+        sb.AppendLine();
+        var means = new List<string>();
+        for (int from = ended[0].Level - (ended[0].Level - 1) % 10; from <= ended[^1].Level; from += 10)
+        {
+            double sum = 0;
+            int n = 0;
+            foreach (var r in ended)
+                if (r.Level >= from && r.Level < from + 10) { sum += r.Seconds; n++; }
+            if (n > 0) means.Add(string.Create(c, $"levels {from}-{from + 9}: {sum / n:F1} s"));
+        }
+        sb.Append("- mean level time, ").Append(string.Join("; ", means));
+        sb.AppendLine();
+        double shortest = double.MaxValue;
+        int at = -1;
+        for (int i = 1; i < ended.Count; i++)
+        {
+            if (ended[i].Level != ended[i - 1].Level + 1 || ended[i - 1].Seconds <= 0) continue;
+            double ratio = ended[i].Seconds / ended[i - 1].Seconds;
+            if (ratio < shortest) { shortest = ratio; at = ended[i].Level; }
+        }
+        if (at > 0)
+        {
+            sb.Append(c, $"- the steepest drop: level {at} took {100 * shortest:F0}% of the time of the level before");
+            sb.AppendLine();
+        }
+        sb.AppendLine();
     }
 
     private static string Upgrades(LevelRecord r)
