@@ -83,7 +83,7 @@ public sealed class LevelCatalogueTests
         // And the truck is long enough for the seats it carries: every seat lies on the bed.
         var h = new GameHarness(new MemoryStore());
         h.Step();
-        var bed = h.Find("Bed");
+        var bed = h.Find("TruckModel").Transform.Children.Single(c => c.SceneObject.Name == "Bed").SceneObject;
         float rear = bed.Transform.LocalPosition.Z - bed.GetComponent<Look>()!.Size.Z / 2f;
         Assert.All(Shipped.Templates.Truck.Seats, s => Assert.True(s[2] - 0.28f >= rear, $"seat at z {s[2]} overhangs the bed's end at {rear}"));
     }
