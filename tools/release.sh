@@ -113,9 +113,8 @@ for rid in "${platforms[@]}"; do
       cp -r "$pub/." "$stage/"
       mkdir -p "$stage/fonts" && cp "$font" "$stage/fonts/"
       cp "$work/icons/woodhaul.png" "$stage/"
-      # Started from a file manager, %k is this file's own path, so the entry works wherever the folder is.
-      sed -e 's|@EXEC@|sh -c "exec \\\\"\\\\$(dirname \\\\"\\\\$0\\\\")/Woodhaul\\\\"" %k|' -e 's|@ICON@|woodhaul|' \
-        "$here/woodhaul.desktop" > "$stage/woodhaul.desktop"
+      # A desktop entry needs absolute paths: install-desktop-entry.sh writes this one with the folder's own.
+      cp "$here/woodhaul.desktop" "$stage/woodhaul.desktop"
       cp "$here/install-desktop-entry.sh" "$stage/" && chmod 755 "$stage/install-desktop-entry.sh"
       chmod 755 "$stage/Woodhaul"
       readme "Linux x64" \

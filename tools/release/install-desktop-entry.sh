@@ -4,6 +4,10 @@
 # Run it again after moving the folder; remove those two files to take the entry away.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
+case "$here" in
+  *'"'*|*'`'*|*'$'*|*'\'*|*'&'*|*'|'*)
+    echo "The folder's path ($here) has a character a desktop entry cannot hold; move the folder and run this again." >&2; exit 1 ;;
+esac
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 case "$data" in /*) ;; *) data=$HOME/.local/share ;; esac
 mkdir -p "$data/applications" "$data/icons/hicolor/256x256/apps"
