@@ -31,7 +31,7 @@ public sealed class ContentLoaderTests
         ["float out of range"] = new("game.json", null, t => t.Replace("\"Windelay1\": 1.0", "\"Windelay1\": 1e39", StringComparison.Ordinal), "$.GameManager.Windelay1", "too large"),
         ["negative delay"] = new("game.json", j => j["GameManager"]!["Loosedelay2"] = -1, null, "$.GameManager.Loosedelay2", "at least 0"),
         ["short vector"] = new("game.json", j => j["LevelManager"]!["levelOffset"] = new JsonArray(1, 2), null, "$.LevelManager.levelOffset", "3 numbers"),
-        ["unknown member"] = new("game.json", j => j["GameManager"]!["Windelay3"] = 1, null, "$.GameManager.Windelay3", "could not be mapped"),
+        ["unknown member"] = new("game.json", j => j["GameManager"]!["Windelay3"] = 1, null, "$.GameManager.Windelay3", "is not a tuning value of GameManager"),
         ["duplicate key"] = new("game.json", null, t => t.Replace("\"Windelay2\": 0.5", "\"Windelay2\": 0.5, \"Windelay2\": 9", StringComparison.Ordinal), "$.GameManager.Windelay2", "Duplicate"),
         ["null section"] = new("game.json", j => j["PowerSettings"] = null, null, "$.PowerSettings", "null"),
         ["too few truck settings"] = new("game.json", j => Keep(j["PowerSettings"]!["TruckSettings"]!.AsArray(), 2), null, "$.PowerSettings.TruckSettings", "reachable damage level"),

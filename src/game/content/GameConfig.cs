@@ -24,7 +24,7 @@ public sealed class GameConfig
     {
         GameManager.Validate(v, "$.GameManager");
         WorkerManager.Validate(v, "$.WorkerManager");
-        v.AtLeast(LevelManager.dummyLevelIndex, 1, "$.LevelManager.dummyLevelIndex");
+        LevelManager.Validate(v, "$.LevelManager");
 
         v.Count(AllLevels, 2, "$.AllLevels");
         for (int i = 0; i < AllLevels.Count; i++)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -26,13 +27,13 @@ public sealed class GameManager : Component
     /// <summary>Unused.</summary>
     public float WinGameDelay = 1.0f;
     /// <summary>First wait of the loss screen sequence.</summary>
-    public float LooseGameDelay = 1.0f;
+    [Tuning(0, 60)] public float LooseGameDelay = 1.0f;
     /// <summary>AI worker walking speed.</summary>
-    public float workerMovementSpeed = 15.0f;
+    [Tuning(0, 1000)] public float workerMovementSpeed = 15.0f;
     /// <summary>Unused.</summary>
     public float cutDistance = 0.8f;
     /// <summary>Distance from a tree at which an AI worker starts chopping.</summary>
-    public float TakeDistance = 0.8f;
+    [Tuning(0, 100)] public float TakeDistance = 0.8f;
     /// <summary>Unused.</summary>
     public float CabinDistance = 0.8f;
     /// <summary>Unused.</summary>
@@ -40,13 +41,13 @@ public sealed class GameManager : Component
     /// <summary>Unused.</summary>
     public int PlayerWorkerCount;
     /// <summary>Distance from the truck beyond which an AI worker returns.</summary>
-    public int maxDistanceFromMainPlayer = 10;
+    [Tuning(0, 100000)] public int maxDistanceFromMainPlayer = 10;
     /// <summary>Template of an AI worker.</summary>
     public ObjectTemplate? PlayerWorkerPrefab;
     /// <summary>Template of the lead worker.</summary>
     public ObjectTemplate? PlayerWorkerPrefabMain;
     /// <summary>Scales the random push given to breaking pieces and felled trunks.</summary>
-    public float ForceMultiplier;
+    [Tuning(0, 100000)] public float ForceMultiplier;
     /// <summary>The aim arrow shown while the player aims the final tree's fall.</summary>
     public SceneObject? MainArrowObject;
     /// <summary>The swinging aim whose rotation at the tap sets the fall direction.</summary>
@@ -56,17 +57,17 @@ public sealed class GameManager : Component
     /// <summary>Unused.</summary>
     public float treeFallTorqueMultiplier = 3000.0f;
     /// <summary>Wait between a winning fall and the finale drive.</summary>
-    public float CharacterMoveDelay = 3.0f;
+    [Tuning(0, 60)] public float CharacterMoveDelay = 3.0f;
     /// <summary>Unused.</summary>
     public List<ItemPick> allTreeItempickList = new();
     /// <summary>Unused.</summary>
     public int totalTreeCount;
     /// <summary>First wait of the restart sequence.</summary>
-    public float Windelay1 = 1.0f;
+    [Tuning(0, 60)] public float Windelay1 = 1.0f;
     /// <summary>Second wait of the restart sequence.</summary>
-    public float Windelay2 = 0.5f;
+    [Tuning(0, 60)] public float Windelay2 = 0.5f;
     /// <summary>The wait of the loss restart sequence.</summary>
-    public float Loosedelay2 = 0.5f;
+    [Tuning(0, 60)] public float Loosedelay2 = 0.5f;
 
     /// <summary>Stored music switch: 1 on, 0 off.</summary>
     public int MusicSettingIndex { get => Engine.Store.GetInt(StoreKeys.MusicSettingIndex, 1); set => Engine.Store.SetInt(StoreKeys.MusicSettingIndex, value); }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -16,11 +17,11 @@ public sealed class LevelManager : Component
     /// <summary>Parent under which the level is instantiated.</summary>
     public Transform? LevelParent;
     /// <summary>World position given to the instantiated level.</summary>
-    public Vector3 levelOffset;
+    [Tuning(-100000, 100000)] public Vector3 levelOffset;
     /// <summary>While true, the level number comes from <see cref="dummyLevelIndex"/>.</summary>
-    public bool isTestLevel;
+    [Tuning] public bool isTestLevel;
     /// <summary>Level number used while <see cref="isTestLevel"/> is true.</summary>
-    public int dummyLevelIndex = 1;
+    [Tuning(1, int.MaxValue)] public int dummyLevelIndex = 1;
     /// <summary>The level catalogue.</summary>
     public LevelSettingsClass[] AllLevels = Array.Empty<LevelSettingsClass>();
     /// <summary>Tree health records, in ascending order of level.</summary>

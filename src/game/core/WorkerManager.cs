@@ -1,3 +1,4 @@
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -9,9 +10,9 @@ public sealed class WorkerManager : Component
     public static WorkerManager? Instance;
 
     /// <summary>Bag capacity of one worker in logs.</summary>
-    public int StaclStartAmount = 20;
+    [Tuning(1, 10000)] public int StaclStartAmount = 20;
     /// <summary>Crew size, the lead worker included; the shop overwrites it with the stored value.</summary>
-    public int WorkerCount = 4;
+    [Tuning(1, 1000)] public int WorkerCount = 4;
     /// <summary>Copy of the stored worker damage; nothing reads it.</summary>
     public int WorkerDamage;
 

@@ -26,9 +26,7 @@ public static class CoreBuilder
 
         var lm = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         lm.LevelParent = scene.CreateObject("Level").Transform;
-        lm.levelOffset = game.LevelManager.levelOffset;
-        lm.isTestLevel = game.LevelManager.isTestLevel;
-        lm.dummyLevelIndex = game.LevelManager.dummyLevelIndex;
+        game.LevelManager.ApplyTo(lm);
         lm.LevelTreeHealthSetup = game.LevelTreeHealthSetup.ToArray();
         ctx.LevelManager = lm;
 
