@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 
 namespace Woodhaul.Bench;
 
-/// <summary>Frame figures of one windowed run: median, 99th percentile and worst frame interval, in ms.</summary>
-internal readonly record struct DrawRun(double Median, double P99, double Worst, int Looks, double PeakMb);
+/// <summary>Frame figures of one windowed run: median, 99th percentile and worst frame interval in ms, the mean looks drawn, frames, peak memory.</summary>
+internal readonly record struct DrawRun(double Median, double P99, double Worst, double Looks, int Frames, double PeakMb);
 
 /// <summary>Runs of the real program (and of the bare raylib loop) as separate processes, under Xvfb where they draw.</summary>
 internal static partial class External
@@ -58,28 +58,52 @@ internal static partial class External
         return (p.ExitCode, o + err.Result);
     }
 
-    /// <summary>The window under Xvfb: a level at a crew size, the bot playing, uncapped, with peak memory.</summary>
-    public static DrawRun GameWindow(int level, int crew, string size, int frames)
+    /// <summary>The window under Xvfb: a whole level at a crew size, the bot playing from its load to its win screen, uncapped, with peak memory.</summary>
+    public static DrawRun GameWindow(int level, int crew, string size)
     {
         string save = SaveWithCrew(crew);
         try
         {
-            string cmd = $"{Xvfb} /usr/bin/time -v {Game} --level {level} --save-dir {save} --autoplay --frames {frames} --fps 0 --size {size} --seed 1 --verbose";
-            var (code, output) = Shell(cmd);
+            string cmd = $"{Xvfb} /usr/bin/time -v {Game} --levels {level}-{level} --save-dir {save} --autoplay --fps 0 --size {size} --seed 1 --verbose";
+            var (code, output) = Shell(cmd, 1800);
             var m = WindowLine().Match(output);
             if (code != 0 || !m.Success) throw new InvalidOperationException("the window run failed (" + code.ToString(CultureInfo.InvariantCulture) + "): " + Tail(output));
-            return new DrawRun(D(m.Groups["med"]), D(m.Groups["p99"]), D(m.Groups["worst"]), int.Parse(m.Groups["looks"].Value, CultureInfo.InvariantCulture), PeakMb(output));
+            return new DrawRun(D(m.Groups["med"]), D(m.Groups["p99"]), D(m.Groups["worst"]), D(m.Groups["looks"]),
+                int.Parse(m.Groups["frames"].Value, CultureInfo.InvariantCulture), PeakMb(output));
         }
         finally { TryDelete(save); }
     }
 
-    /// <summary>The bare raylib loop under Xvfb drawing <paramref name="primitives"/> meshes a frame, uncapped.</summary>
-    public static DrawRun BareWindow(int primitives, string size, int frames)
+    /// <summary>The bare loop under Xvfb drawing <paramref name="meshes"/> meshes a frame (the mean; the fraction by alternating frames), uncapped.</summary>
+    public static DrawRun BareWindow(double meshes, string size, int frames)
     {
-        var (code, output) = Shell($"{Xvfb} {Bench} --bare-raylib --count {primitives} --size {size} --frames {frames}");
+        var (code, output) = Shell($"{Xvfb} {Bench} --bare-raylib --count {meshes.ToString("F2", CultureInfo.InvariantCulture)} --size {size} --frames {frames}");
         var m = BareLine().Match(output);
         if (code != 0 || !m.Success) throw new InvalidOperationException("the bare loop failed: " + Tail(output));
-        return new DrawRun(D(m.Groups["med"]), D(m.Groups["p99"]), D(m.Groups["worst"]), primitives, 0);
+        return new DrawRun(D(m.Groups["med"]), D(m.Groups["p99"]), D(m.Groups["worst"]), meshes, frames, 0);
+    }
+
+    /// <summary>
+    /// A whole level played by the bot in a fresh headless program: game seconds per wall second of its
+    /// loop (as it reports) and of the whole process, the game seconds, and whether the level was won.
+    /// </summary>
+    public static (double speed, double withStartup, double gameSeconds, bool won) HeadlessSpeed(int level, int crew)
+    {
+        string save = SaveWithCrew(crew);
+        try
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            var (code, output) = Shell($"{Game} --headless --autoplay --levels {level}-{level} --save-dir {save} --seed 1 --verbose");
+            sw.Stop();
+            var m = SpeedLine().Match(output);
+            if (code != 0 || !m.Success) throw new InvalidOperationException("the headless run failed: " + Tail(output));
+            double game = D(m.Groups["game"]), loop = D(m.Groups["wall"]);
+            string stored = File.ReadAllText(Path.Combine(save, "save.json"));
+            var next = LevelLine().Match(stored);
+            bool won = next.Success && int.Parse(next.Groups["n"].Value, CultureInfo.InvariantCulture) > level;
+            return (game / loop, game / sw.Elapsed.TotalSeconds, game, won);
+        }
+        finally { TryDelete(save); }
     }
 
     /// <summary>Milliseconds from process start to the first drawn frame, as the program reports it.</summary>
@@ -129,11 +153,17 @@ internal static partial class External
         catch (IOException) { }
     }
 
-    [GeneratedRegex(@"window \d+x\d+, (?<looks>\d+) looks: \d+ frames; work median [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms; frame interval median (?<med>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, worst (?<worst>[\d.]+) ms")]
+    [GeneratedRegex(@"window \d+x\d+, \d+ looks \(mean (?<looks>[\d.]+)\): (?<frames>\d+) frames; work median [\d.]+ ms, p99 [\d.]+ ms, worst [\d.]+ ms; frame interval median (?<med>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, worst (?<worst>[\d.]+) ms")]
     private static partial Regex WindowLine();
 
     [GeneratedRegex(@"bare loop: \d+ frames; frame interval median (?<med>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, worst (?<worst>[\d.]+) ms")]
     private static partial Regex BareLine();
+
+    [GeneratedRegex(@"headless run: \d+ frames, (?<game>[\d.]+) s of game time in (?<wall>[\d.]+) s")]
+    private static partial Regex SpeedLine();
+
+    [GeneratedRegex(@"""CurrentLevelIndex""\s*:\s*(?<n>\d+)")]
+    private static partial Regex LevelLine();
 
     [GeneratedRegex(@"first frame drawn (?<ms>\d+) ms after process start")]
     private static partial Regex FirstFrameLine();

@@ -5,8 +5,11 @@ using Woodhaul.Platform;
 
 namespace Woodhaul.Bench;
 
-/// <summary>What one measured window of frames cost, in microseconds.</summary>
-internal readonly record struct Window(double WholeMean, double WholeP99, double BareMean, int Bodies, double GameStepMean)
+/// <summary>
+/// What one measured window of frames cost, in microseconds: the game's frame (the bot left out), the
+/// bot's own share, the bare step and the engine's step inside the game.
+/// </summary>
+internal readonly record struct Window(double WholeMean, double WholeP99, double BareMean, int Bodies, double GameStepMean, double BotMean)
 {
     public double Ratio => WholeMean / BareMean;
 }
@@ -38,11 +41,17 @@ internal static class HeadlessBench
         var whole = new double[frames];
         double inGame = 0;
         double tick = 1e6 / Stopwatch.Frequency;
+        long botTicks = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The bot stands in for the player's hand: its own cost is kept apart from the game's frame.
             long t0 = Stopwatch.GetTimestamp();
-            g.Frame(StepFrame);
-            whole[i] = (Stopwatch.GetTimestamp() - t0) * tick;
+            g.Bot.Drive(StepFrame);
+            long t1 = Stopwatch.GetTimestamp();
+            g.Engine.RunFrame(StepFrame);
+            g.Engine.Input.ClearFrameEvents();
+            whole[i] = (Stopwatch.GetTimestamp() - t1) * tick;
+            botTicks += t1 - t0;
             bare.Record();
             var timings = world.DebugTimings;
             for (int k = 0; k < timings.Length; k++) inGame += timings[k] * 1000.0;
@@ -57,7 +66,7 @@ internal static class HeadlessBench
             bareTicks += Stopwatch.GetTimestamp() - b0;
         }
         double bareMean = bareTicks * tick / frames;
-        return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies, inGame / frames);
+        return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies, inGame / frames, botTicks * tick / frames);
     }
 
     // The physics engine's own timings of its last step, read from the scene's world for the diagnosis
@@ -88,26 +97,29 @@ internal static class HeadlessBench
         return Measure(g, frames);
     }
 
-    /// <summary>Bytes allocated per frame, by what the bot was doing, over <paramref name="seconds"/> of play; and collections.</summary>
-    public static AllocationRun Allocations(BenchGame g, float seconds)
+    /// <summary>
+    /// Bytes allocated by each frame of the game (the bot's own allocations counted apart) and the
+    /// collections, from now until the level ends or <paramref name="maxSeconds"/> of game time pass.
+    /// </summary>
+    public static AllocationRun Allocations(BenchGame g, float maxSeconds)
     {
         var run = new AllocationRun();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        double end = g.Engine.Clock.Time + seconds - 1e-6;
-        while (g.Engine.Clock.Time < end)
+        int gc0 = GC.CollectionCount(0);
+        double start = g.Engine.Clock.Time;
+        double end = start + maxSeconds - 1e-6;
+        int loads = g.Engine.SceneLoadCount;
+        while (g.Engine.Clock.Time < end && g.Bot.Phase is not (BotPhase.Won or BotPhase.Lost) && g.Engine.SceneLoadCount == loads)
         {
-            var phase = g.Bot.Phase;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            g.Frame(Frame);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-            run.Add(phase, bytes);
+            g.Bot.Drive(Frame);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            g.Engine.RunFrame(Frame);
+            g.Engine.Input.ClearFrameEvents();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            run.Add(a2 - a1, a1 - a0);
         }
-        run.Total = GC.GetAllocatedBytesForCurrentThread() - start;
-        run.Collections = GC.CollectionCount(0) - gc0 + GC.CollectionCount(1) - gc1 + GC.CollectionCount(2) - gc2;
+        run.Seconds = g.Engine.Clock.Time - start;
+        run.Collections = GC.CollectionCount(0) - gc0;
         return run;
     }
 
@@ -123,29 +135,21 @@ internal static class HeadlessBench
     }
 }
 
-/// <summary>Allocation counts of one run.</summary>
+/// <summary>Allocation counts of one run: bytes per game frame, the bot's bytes, collections.</summary>
 internal sealed class AllocationRun
 {
-    private readonly Dictionary<BotPhase, List<double>> _byPhase = new();
+    public List<double> Frames { get; } = new(40000);
     public long Total;
-    public int Collections;
-    public int Frames;
+    public long BotTotal;
     public int FramesAllocating;
+    public int Collections;
+    public double Seconds;
 
-    public void Add(BotPhase phase, long bytes)
+    public void Add(long gameBytes, long botBytes)
     {
-        if (!_byPhase.TryGetValue(phase, out var list)) _byPhase[phase] = list = new List<double>();
-        list.Add(bytes);
-        Frames++;
-        if (bytes > 0) FramesAllocating++;
-    }
-
-    /// <summary>Frames of the phases, pooled.</summary>
-    public List<double> Of(params BotPhase[] phases)
-    {
-        var all = new List<double>();
-        foreach (var p in phases)
-            if (_byPhase.TryGetValue(p, out var l)) all.AddRange(l);
-        return all;
+        Frames.Add(gameBytes);
+        Total += gameBytes;
+        BotTotal += botBytes;
+        if (gameBytes > 0) FramesAllocating++;
     }
 }

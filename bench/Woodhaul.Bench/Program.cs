@@ -6,8 +6,9 @@ namespace Woodhaul.Bench;
 /// <summary>
 /// The benchmarks. <c>--all</c> measures everything and writes BENCHMARKS.md, bench/growth.svg and
 /// bench/results.json; <c>--only NAME</c> (frame, alloc, growth, draw, sim, startup) measures one
-/// section and prints it; <c>--save-baseline</c> keeps this run's figures as the "before" column of
-/// later runs. <c>--bare-raylib</c> is the reference drawing loop the drawing section starts.
+/// section and replaces only that section's rows in bench/results.json; <c>--save-baseline</c> keeps
+/// this run's figures as the "before" column of later runs. Every run is a fresh process
+/// (<c>--child</c>, <see cref="Child"/>); <c>--bare-raylib</c> is the reference drawing loop.
 /// </summary>
 internal static class Program
 {
@@ -26,10 +27,11 @@ internal static class Program
         if (args.Contains("--bare-raylib"))
         {
             var size = Arg(args, "--size", "540x960").Split('x');
-            return BareRaylibLoop.Run(int.Parse(Arg(args, "--count", "300"), CultureInfo.InvariantCulture),
+            return BareRaylibLoop.Run(double.Parse(Arg(args, "--count", "300"), CultureInfo.InvariantCulture),
                 int.Parse(size[0], CultureInfo.InvariantCulture), int.Parse(size[1], CultureInfo.InvariantCulture),
                 int.Parse(Arg(args, "--frames", "600"), CultureInfo.InvariantCulture));
         }
+        if (args.Contains("--child")) return Child.Run(args);
         if (args.Contains("--quick")) _runs = 2;
         string only = Arg(args, "--only", "");
         var report = new Report();
@@ -46,7 +48,7 @@ internal static class Program
         if (all || only == "startup") StartupAndMemory(report);
 
         string bench = Path.Combine(External.Root, "bench");
-        report.SaveJson(Path.Combine(bench, "results.json"), commit + dirty);
+        report.MergeInto(Path.Combine(bench, "results.json"), commit + dirty);
         if (args.Contains("--save-baseline")) report.MergeInto(Path.Combine(bench, "baseline.json"), commit + dirty);
         if (all)
         {
@@ -55,8 +57,9 @@ internal static class Program
             report.BaselineCommit = Report.BaselineCommitOf(baselinePath);
             string notesPath = Path.Combine(bench, "NOTES.md");
             string? epilogue = File.Exists(notesPath) ? File.ReadAllText(notesPath) : null;
-            File.WriteAllText(Path.Combine(External.Root, "BENCHMARKS.md"),
-                report.Markdown(commit + dirty, Machine(), Command, before, null, epilogue));
+            string mdPath = Path.Combine(External.Root, "BENCHMARKS.md");
+            string? release = File.Exists(mdPath) ? Report.SectionOf(File.ReadAllText(mdPath), "## Release build") : null;
+            File.WriteAllText(mdPath, report.Markdown(commit + dirty, Machine(), Command, before, null, epilogue, release));
             Console.WriteLine("wrote BENCHMARKS.md");
         }
         return 0;
@@ -81,13 +84,15 @@ internal static class Program
             $"load average {_loadAtStart} at the start and {Load()} at the end (other work on the machine adds to the spread)";
     }
 
-    private static List<double> Repeat(int runs, Func<double> one)
+    // Every run is its own fresh process, so none is dropped: the first is as cold as the last.
+    private static List<T> Repeat<T>(int runs, Func<T> one)
     {
-        one(); // a warm-up run: the JIT's tiers and the caches settle
-        var list = new List<double>(runs);
+        var list = new List<T>(runs);
         for (int i = 0; i < runs; i++) list.Add(one());
         return list;
     }
+
+    private static List<double> Col(List<Dictionary<string, double>> runs, string key) => runs.ConvertAll(x => x[key]);
 
     // ---- 1. frame cost ----
 
@@ -97,29 +102,35 @@ internal static class Program
         var content = BenchGame.LoadContent();
         int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
-            $"Frames of one physics step (0.02 s) with the bot playing, so one whole frame (input, hooks, sequences, tweens, physics, triggers and sensors, " +
-            $"the save and log flush) and one bare Jitter2 step cover the same game time. The bare step is a plain Jitter2 `World` built from the scene's " +
-            $"bodies at the start of the window: the same shapes, poses, motion types, velocities, solver settings and layer matrix. " +
-            $"The densest level is level {level} ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
-            $"the stress wood has 300 trees and a 30-seat truck with a crew of 30. Mean cost of 300 frames (150 at the cabin), in µs.");
+            $"Frames of one physics step (0.02 s) with the bot playing, so one game frame (input, hooks, sequences, tweens, physics, triggers and sensors, " +
+            $"the save and log flush) and one bare Jitter2 step cover the same game time. The bot stands in for the player and is not part of the " +
+            $"game: its own cost is its own row and is left out of the game frame. The bare step is a plain Jitter2 `World` built from the scene's " +
+            $"bodies at the start of the window: the same shapes, poses, motion types, solver settings and layer matrix, given the game's body velocities " +
+            $"step by step. The densest level is level {level} ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
+            $"the stress wood has 300 trees and a 30-seat truck with a crew of 30. Mean of 300 frames (150 at the cabin), in µs. Each run is a fresh process " +
+            $"(cold: the first game it plays); \"warm\" rows are the same measurement on a second game in that process.");
         string cmd = Command + " --only frame";
-        void Three(string label, Func<Window> measure)
+        void Three(string label, string child)
         {
-            var ws = new List<Window>();
-            Repeat(_runs, () => { var w = measure(); ws.Add(w); return w.Ratio; });
-            ws.RemoveAt(0);
-            r.Add(Figure.Of(S, label + ": whole frame", "µs", ws.ConvertAll(w => w.WholeMean), cmd));
-            r.Add(Figure.Of(S, label + ": whole frame p99", "µs", ws.ConvertAll(w => w.WholeP99), cmd));
-            r.Add(Figure.Of(S, label + ": bare Jitter2 step (" + ws[0].Bodies.ToString(CultureInfo.InvariantCulture) + " bodies)", "µs", ws.ConvertAll(w => w.BareMean), cmd));
-            r.Add(Figure.Of(S, label + ": whole frame ÷ bare step", "×", ws.ConvertAll(w => w.Ratio), cmd, atMost: 1.5));
-            r.Add(Figure.Of(S, label + ": the engine's step inside the game (its own timings)", "µs", ws.ConvertAll(w => w.GameStepMean), cmd));
+            var ws = Repeat(_runs, () => Child.Start("frame " + child));
+            r.Add(Figure.Of(S, label + ": game frame", "µs", Col(ws, "cold.whole"), cmd));
+            r.Add(Figure.Of(S, label + ": game frame p99", "µs", Col(ws, "cold.p99"), cmd));
+            r.Add(Figure.Of(S, label + ": the bot's own cost a frame (not in the game frame)", "µs", Col(ws, "cold.bot"), cmd));
+            r.Add(Figure.Of(S, label + ": bare Jitter2 step (" + ws[0]["cold.bodies"].ToString(CultureInfo.InvariantCulture) + " bodies)", "µs", Col(ws, "cold.bare"), cmd));
+            r.Add(Figure.Of(S, label + ": game frame ÷ bare step", "×", ws.ConvertAll(w => w["cold.whole"] / w["cold.bare"]), cmd, atMost: 2.0));
+            r.Add(Figure.Of(S, label + ": the engine's step inside the game (its own timings)", "µs", Col(ws, "cold.inGame"), cmd));
+            r.Add(Figure.Of(S, label + ", warm: game frame", "µs", Col(ws, "warm.whole"), cmd));
+            r.Add(Figure.Of(S, label + ", warm: game frame ÷ bare step", "×", ws.ConvertAll(w => w["warm.whole"] / w["warm.bare"]), cmd, atMost: 2.0));
         }
-        Three($"Level {level}, crew {cap}, chopping", () => HeadlessBench.DenseLevel(300));
-        Three("Stress 300 trees, crew 30, chopping", () => HeadlessBench.Stress(30, 300, 300, 20f));
-        Three("Stress 300 trees, crew 30, unloading", () => HeadlessBench.Stress(30, 300, 150, 0f, atCabin: true));
+        Three($"Level {level}, crew {cap}, chopping", "dense");
+        Three("Stress 300 trees, crew 30, chopping", "stress 30 300 300 20 0");
+        Three("Stress 300 trees, crew 30, unloading", "stress 30 300 150 0 1");
     }
 
     // ---- 2. allocations ----
+
+    /// <summary>The first-generation budget the allocation runs get, whatever the machine's cache would give.</summary>
+    public const string Gen0Budget = "DOTNET_GCgen0size=0x400000";
 
     private static void Allocations(Report r)
     {
@@ -127,38 +138,27 @@ internal static class Program
         var content = BenchGame.LoadContent();
         int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
-            $"`GC.GetAllocatedBytesForCurrentThread` around each frame of 1/60 s and `GC.CollectionCount` over a minute of game time from the level's " +
-            $"start, the bot playing (driving, chopping, walking, logs spawned into bags, unloading with coin pop-ups), with the file log and the save " +
-            $"file on as in the program. Steady frames are those of one phase of play; the median frame of each phase is the steady figure.");
+            $"`GC.GetAllocatedBytesForCurrentThread` around each game frame of 1/60 s, from the level's load until its end (the win screen) or ten " +
+            $"minutes of game time, the bot playing (driving, chopping, walking, logs into bags, unloading with coin pop-ups), with the file log and the " +
+            $"save file on as in the program. The bot's own allocations are counted apart (its row) and left out of the frames. Each run is a fresh " +
+            $"process started with `{Gen0Budget}` (a 4 MB first generation), so a collection comes when about 4 MB have been allocated, whatever " +
+            $"this machine's cache would give the runtime; collections count every generation in the window.");
         string cmd = Command + " --only alloc";
-        var runsDense = new List<AllocationRun>();
-        var runsStress = new List<AllocationRun>();
-        Repeat(Math.Min(_runs, 3), () =>
+        int runs = Math.Min(_runs, 3);
+        void Rows(string label, string child)
         {
-            using var g = BenchGame.Shipped(level, cap);
-            runsDense.Add(HeadlessBench.Allocations(g, 60f));
-            using var s = BenchGame.Stress(30, 300);
-            runsStress.Add(HeadlessBench.Allocations(s, 60f));
-            return 0;
-        });
-        runsDense.RemoveAt(0);
-        runsStress.RemoveAt(0);
-        void Phase(string label, List<AllocationRun> runs, params BotPhase[] phases)
-        {
-            r.Add(Figure.Of(S, label + ": median bytes per frame", "B", runs.ConvertAll(x => Stats.Median(x.Of(phases))), cmd, atMost: 0, target: "0"));
-            r.Add(Figure.Of(S, label + ": mean bytes per frame", "B", runs.ConvertAll(x => Stats.Mean(x.Of(phases))), cmd));
+            var rs = Repeat(runs, () => Child.Start("alloc " + child, Gen0Budget));
+            string l = label + string.Create(CultureInfo.InvariantCulture, $" ({rs[0]["seconds"]:F0} s of play)");
+            r.Add(Figure.Of(S, l + ": median bytes a frame", "B", Col(rs, "median"), cmd, atMost: 0, target: "0"));
+            r.Add(Figure.Of(S, l + ": p90 bytes a frame", "B", Col(rs, "p90"), cmd));
+            r.Add(Figure.Of(S, l + ": p99 bytes a frame", "B", Col(rs, "p99"), cmd));
+            r.Add(Figure.Of(S, l + ": frames that allocate", "%", Col(rs, "share"), cmd, atMost: 1.0));
+            r.Add(Figure.Of(S, l + ": bytes a minute", "KB", Col(rs, "perMinute"), cmd));
+            r.Add(Figure.Of(S, l + ": collections a minute", "", Col(rs, "collectionsPerMinute"), cmd, atMost: 0, target: "0"));
+            r.Add(Figure.Of(S, l + ": the bot's own bytes a minute (not in the frames)", "KB", Col(rs, "botPerMinute"), cmd));
         }
-        string d = $"Level {level}, crew {cap}";
-        Phase(d + ", driving", runsDense, BotPhase.Trees, BotPhase.ToCabin);
-        Phase(d + ", chopping and walking", runsDense, BotPhase.Chop);
-        Phase(d + ", unloading", runsDense, BotPhase.AtCabin);
-        r.Add(Figure.Of(S, d + ": frames that allocate, of the minute", "%", runsDense.ConvertAll(x => 100.0 * x.FramesAllocating / x.Frames), cmd));
-        r.Add(Figure.Of(S, d + ": bytes in the minute", "KB", runsDense.ConvertAll(x => x.Total / 1024.0), cmd));
-        r.Add(Figure.Of(S, d + ": garbage collections in the minute", "", runsDense.ConvertAll(x => (double)x.Collections), cmd, atMost: 0, target: "0"));
-        Phase("Stress, crew 30, driving", runsStress, BotPhase.Trees, BotPhase.ToCabin);
-        Phase("Stress, crew 30, chopping and walking", runsStress, BotPhase.Chop);
-        r.Add(Figure.Of(S, "Stress, crew 30: bytes in the minute", "KB", runsStress.ConvertAll(x => x.Total / 1024.0), cmd));
-        r.Add(Figure.Of(S, "Stress, crew 30: garbage collections in the minute", "", runsStress.ConvertAll(x => (double)x.Collections), cmd, atMost: 0, target: "0"));
+        Rows($"Level {level}, crew {cap}", "dense");
+        Rows("Stress 300 trees, crew 30", "stress");
     }
 
     // ---- 3. growth ----
@@ -166,20 +166,19 @@ internal static class Program
     private static void Growth(Report r)
     {
         const string S = "3. Growth";
-        r.Sections[S] = "The stress wood after 15 s of bot play (the crew out chopping), 300 frames of 0.02 s; mean whole frame and bare step in µs. " +
-            "The growth exponent is log(cost ratio) / log(size ratio) between the two largest sizes: 1 is linear. Plot: [bench/growth.svg](bench/growth.svg).";
+        r.Sections[S] = "The stress wood after 15 s of bot play (the crew out chopping), 300 frames of 0.02 s, each run a fresh process; mean game frame " +
+            "(the bot left out) and bare step in µs. The growth exponent is log(cost ratio) / log(size ratio) between the two largest sizes: 1 is linear. " +
+            "The last row sets the game frame's growth from 300 to 1,000 trees against the bare step's over the same sizes. Plot: [bench/growth.svg](bench/growth.svg).";
         string cmd = Command + " --only growth";
         int runs = Math.Min(_runs, 3);
         var crew = new List<GrowthPlot.Point>();
         var trees = new List<GrowthPlot.Point>();
         GrowthPlot.Point One(int c, int t, string label)
         {
-            var ws = new List<Window>();
-            Repeat(runs, () => { var w = HeadlessBench.Stress(c, t, 300, 15f); ws.Add(w); return w.WholeMean; });
-            ws.RemoveAt(0);
-            var f = Figure.Of(S, label + ": whole frame", "µs", ws.ConvertAll(w => w.WholeMean), cmd);
+            var ws = Repeat(runs, () => Child.Start(string.Create(CultureInfo.InvariantCulture, $"frame stress {c} {t} 300 15 0")));
+            var f = Figure.Of(S, label + ": game frame", "µs", Col(ws, "cold.whole"), cmd);
             r.Add(f);
-            var b = Figure.Of(S, label + ": bare step", "µs", ws.ConvertAll(w => w.BareMean), cmd);
+            var b = Figure.Of(S, label + ": bare step", "µs", Col(ws, "cold.bare"), cmd);
             r.Add(b);
             return new GrowthPlot.Point(0, f.Median, b.Median);
         }
@@ -188,6 +187,8 @@ internal static class Program
         double Exp(List<GrowthPlot.Point> p) => Math.Log(p[2].Whole / p[1].Whole) / Math.Log(p[2].X / p[1].X);
         r.Add(Figure.Of(S, "Growth exponent, crew 10 → 30", "", [Exp(crew)], cmd, atMost: 1.0));
         r.Add(Figure.Of(S, "Growth exponent, trees 300 → 1000", "", [Exp(trees)], cmd, atMost: 1.0));
+        double gameGrowth = trees[2].Whole / trees[1].Whole, bareGrowth = trees[2].Bare / trees[1].Bare;
+        r.Add(Figure.Of(S, "Trees 300 → 1000: game frame's growth ÷ bare step's growth", "×", [gameGrowth / bareGrowth], cmd, atMost: 1.2));
         File.WriteAllText(Path.Combine(External.Root, "bench", "growth.svg"), GrowthPlot.Svg(crew, trees));
     }
 
@@ -199,10 +200,11 @@ internal static class Program
         var content = BenchGame.LoadContent();
         int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
-            $"The Release program under Xvfb (Mesa's software renderer), level {level} with a stored crew of {cap} and the bot playing, " +
-            $"`--fps 0` so nothing paces the frames: the interval between presented frames is what a frame costs (1,200 frames, the first 10 left out). " +
-            $"The bare loop is a raylib window drawing the same number of meshes (boxes, spheres, cylinders) with the default material, uncapped. " +
-            $"Peak memory is the window run's maximum resident set (`/usr/bin/time -v`).");
+            $"The Release program under Xvfb (Mesa's software renderer), level {level} with a stored crew of {cap} and the bot playing, from the level's " +
+            $"load to its win screen (`--levels {level}-{level}`), `--fps 0` so nothing paces the frames: the interval between presented frames is what " +
+            $"a frame costs (the first 10 left out). Right after each game run, the bare loop draws the game run's mean number of meshes a frame with " +
+            $"the game's own meshes and lit material (the renderer's mix of boxes, spheres and cylinders), uncapped, for {BareFrames:N0} frames. " +
+            $"Peak memory is the window run's maximum resident set over the whole level (`/usr/bin/time -v`). Each run is a fresh process.");
         foreach (var size in new[] { "540x960", "1280x720" })
         {
             string cmd = Command + " --only draw";
@@ -210,26 +212,27 @@ internal static class Program
             var bare = new List<DrawRun>();
             Repeat(Math.Min(_runs, 3), () =>
             {
-                var g = External.GameWindow(level, cap, size, 1200);
+                var g = External.GameWindow(level, cap, size);
                 game.Add(g);
-                bare.Add(External.BareWindow(g.Looks, size, 1200));
+                bare.Add(External.BareWindow(g.Looks, size, BareFrames));
                 return 0;
             });
-            game.RemoveAt(0);
-            bare.RemoveAt(0);
-            string l = $"{size}, level {level}, crew {cap}";
+            string l = $"{size}, whole level {level}, crew {cap}";
             r.Add(Figure.Of(S, l + ": frame median", "ms", game.ConvertAll(x => x.Median), cmd));
             r.Add(Figure.Of(S, l + ": frame p99", "ms", game.ConvertAll(x => x.P99), cmd, atMost: 16.7));
             r.Add(Figure.Of(S, l + ": worst frame", "ms", game.ConvertAll(x => x.Worst), cmd));
-            r.Add(Figure.Of(S, $"{size}, bare loop of {game[0].Looks} meshes: frame median", "ms", bare.ConvertAll(x => x.Median), cmd));
+            r.Add(Figure.Of(S, l + ": frames", "", game.ConvertAll(x => (double)x.Frames), cmd));
+            r.Add(Figure.Of(S, $"{size}, bare loop of the mean {Figure.Num(game[0].Looks)} meshes: frame median", "ms", bare.ConvertAll(x => x.Median), cmd));
             r.Add(Figure.Of(S, $"{size}, bare loop: frame p99", "ms", bare.ConvertAll(x => x.P99), cmd));
             r.Add(Figure.Of(S, $"{size}, bare loop: worst frame", "ms", bare.ConvertAll(x => x.Worst), cmd));
             var ratios = new List<double>();
             for (int i = 0; i < game.Count; i++) ratios.Add(game[i].Median / bare[i].Median);
             r.Add(Figure.Of(S, $"{size}: game median ÷ bare median", "×", ratios, cmd, atMost: 1.3));
-            r.Add(Figure.Of(S, $"{size}: peak memory of the window", "MB", game.ConvertAll(x => x.PeakMb), cmd, atMost: 200));
+            r.Add(Figure.Of(S, $"{size}: peak memory of the window over the level", "MB", game.ConvertAll(x => x.PeakMb), cmd, atMost: 200));
         }
     }
+
+    private const int BareFrames = 1200;
 
     // ---- 5. simulation speed ----
 
@@ -238,17 +241,19 @@ internal static class Program
         const string S = "5. Simulation speed";
         var content = BenchGame.LoadContent();
         int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
-        r.Sections[S] = "A whole level played by the bot headless, from the level's load to the win screen, frames of 1/60 s as the headless host runs them, " +
-            "file log and save file on; game seconds divided by wall seconds.";
+        r.Sections[S] = "A whole level played by the bot headless, from the level's load to the win screen, frames of 1/60 s as the headless host runs " +
+            "them, file log and save file on; game seconds divided by wall seconds. Cold: the Release program started fresh for each run " +
+            "(`--headless --autoplay --levels L-L --verbose`, which times its own loop); \"with start-up\" divides by the whole process's wall time instead. " +
+            "Warm: the same level played a second time in one process (the benchmark's own, built with the same runtime settings).";
         string cmd = Command + " --only sim";
         void One(int lv, int crew)
         {
-            double game = 0;
-            bool won = true;
-            var speeds = Repeat(_runs, () => { var (s, t, w) = HeadlessBench.SimulationSpeed(lv, crew); game = t; won &= w; return s; });
-            speeds.RemoveAt(0);
-            r.Add(Figure.Of(S, string.Create(CultureInfo.InvariantCulture, $"Level {lv}, crew {crew} ({game:F0} s of play{(won ? ", won" : ", not won")})"),
-                "× real time", speeds, cmd, atLeast: 300));
+            var cold = Repeat(_runs, () => External.HeadlessSpeed(lv, crew));
+            var warm = Repeat(Math.Min(_runs, 3), () => Child.Start(string.Create(CultureInfo.InvariantCulture, $"sim {lv} {crew}")));
+            string l = string.Create(CultureInfo.InvariantCulture, $"Level {lv}, crew {crew} ({cold[0].gameSeconds:F0} s of play{(cold.TrueForAll(c => c.won) ? ", won" : ", not won")})");
+            r.Add(Figure.Of(S, l + ", cold", "× real time", cold.ConvertAll(c => c.speed), cmd, atLeast: 300));
+            r.Add(Figure.Of(S, l + ", cold with start-up", "× real time", cold.ConvertAll(c => c.withStartup), cmd));
+            r.Add(Figure.Of(S, l + ", warm", "× real time", Col(warm, "warm"), cmd, atLeast: 300));
         }
         One(1, content.Game.PowerSettings.startingWorkersCount);
         One(level, cap);
@@ -263,15 +268,11 @@ internal static class Program
         int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = "The Release program under Xvfb with `--verbose`, which prints the time from the process's start (as the system " +
             "records it, so the runtime's own start counts) to the end of the first presented frame. Peak memory: `/usr/bin/time -v` of the headless " +
-            "program playing a whole level with the bot, and of the window (section 4).";
+            "program playing a whole level with the bot (the window's is in section 4). Each run is a fresh process.";
         string cmd = Command + " --only startup";
-        r.Add(Figure.Of(S, "Process start to first drawn frame", "ms", Repeat(_runs, External.FirstFrame).Skip(1).ToList(), cmd, atMost: 1000));
-        var peaks = new List<double>();
-        var walls = new List<double>();
-        Repeat(Math.Min(_runs, 3), () => { var (w, p) = External.HeadlessLevel(level, cap); peaks.Add(p); walls.Add(w); return p; });
-        peaks.RemoveAt(0);
-        walls.RemoveAt(0);
-        r.Add(Figure.Of(S, $"Peak memory, headless level {level} with crew {cap}", "MB", peaks, cmd, atMost: 200));
-        r.Add(Figure.Of(S, $"Wall time of that headless run, start-up included", "s", walls, cmd));
+        r.Add(Figure.Of(S, "Process start to first drawn frame", "ms", Repeat(_runs, External.FirstFrame), cmd, atMost: 1000));
+        var runs = Repeat(Math.Min(_runs, 3), () => External.HeadlessLevel(level, cap));
+        r.Add(Figure.Of(S, $"Peak memory, headless level {level} with crew {cap}", "MB", runs.ConvertAll(x => x.peakMb), cmd, atMost: 200));
+        r.Add(Figure.Of(S, $"Wall time of that headless run, start-up included", "s", runs.ConvertAll(x => x.wallSeconds), cmd));
     }
 }

@@ -81,7 +81,21 @@ internal sealed class Report
     public static string? BaselineCommitOf(string path) =>
         File.Exists(path) ? JsonSerializer.Deserialize<BaselineFile>(File.ReadAllText(path))?.Commit : null;
 
-    public string Markdown(string commit, string machine, string command, List<Figure>? before, string? preamble, string? epilogue)
+    /// <summary>
+    /// The section of a Markdown text that starts at the heading line <paramref name="heading"/>, up to the
+    /// next heading of the same level, as it stands; null when there is none.
+    /// </summary>
+    public static string? SectionOf(string markdown, string heading)
+    {
+        var lines = markdown.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        int start = Array.FindIndex(lines, l => l.TrimEnd() == heading);
+        if (start < 0) return null;
+        int end = start + 1;
+        while (end < lines.Length && !(lines[end].StartsWith("## ", StringComparison.Ordinal) || lines[end].StartsWith("# ", StringComparison.Ordinal))) end++;
+        return string.Join('\n', lines[start..end]).TrimEnd() + "\n";
+    }
+
+    public string Markdown(string commit, string machine, string command, List<Figure>? before, string? preamble, string? epilogue, string? kept = null)
     {
         var sb = new StringBuilder();
         sb.AppendLine("# Woodhaul benchmarks");
@@ -122,6 +136,8 @@ internal sealed class Report
         }
         foreach (var n in Notes) { sb.AppendLine(n); sb.AppendLine(); }
         if (epilogue != null) sb.AppendLine(epilogue);
+        // A section written by other work (the release build's figures) is carried over as it stands.
+        if (kept != null) { sb.AppendLine(); sb.Append(kept); }
         return sb.ToString();
     }
 

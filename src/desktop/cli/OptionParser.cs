@@ -33,7 +33,7 @@ public static class OptionParser
           --screenshot-every K with --screenshot: write FILE-00042.png every K frames instead
           --headless           no window: run the simulation alone, frames of 1/60 s, as fast as it can
           --autoplay           let the built-in bot play
-          --levels A-B         with --headless --autoplay: start at level A, stop once level B is won
+          --levels A-B         with --autoplay: start at level A, stop once level B is won
           --report FILE        with --headless --autoplay: write the bot's balance report (Markdown) to
                                FILE and its plot beside it (FILE with .svg)
           --fps N              cap the window at N frames a second (0: no cap, for benchmarks)
@@ -92,8 +92,10 @@ public static class OptionParser
             return new ParseResult(null, "--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotEvery != null && o.Screenshot == null)
             return new ParseResult(null, "--screenshot-every needs --screenshot FILE");
-        if ((o.LevelsFrom != null || o.Report != null) && !(o.Autoplay && o.Headless))
-            return new ParseResult(null, (o.LevelsFrom != null ? "--levels" : "--report") + " needs --headless and --autoplay");
+        if (o.LevelsFrom != null && !o.Autoplay)
+            return new ParseResult(null, "--levels needs --autoplay");
+        if (o.Report != null && !(o.Autoplay && o.Headless))
+            return new ParseResult(null, "--report needs --headless and --autoplay");
         if (o.LevelsFrom != null)
         {
             if (o.Level != null) return new ParseResult(null, "--levels and --level cannot be used together");

@@ -17,6 +17,8 @@ internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, Sto
         var stats = new FrameStats(o.Frames ?? 1024);
         long frames = 0;
         var sw = new Stopwatch();
+        double gameStart = engine.Clock.Time;
+        var wall = Stopwatch.StartNew();
         while (!stop.Requested && (o.Frames == null || frames < o.Frames) && bot?.Done != true)
         {
             sw.Restart();
@@ -26,7 +28,14 @@ internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, Sto
             frames++;
             if (o.Frames != null) stats.Add(sw.Elapsed.TotalSeconds, 0);
         }
+        wall.Stop();
         if (o.Verbose && o.Frames != null) stdout.WriteLine(stats.Summary("headless"));
+        if (o.Verbose)
+        {
+            double game = engine.Clock.Time - gameStart, secs = wall.Elapsed.TotalSeconds;
+            stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"headless run: {frames} frames, {game:F1} s of game time in {secs:F3} s ({(secs > 0 ? game / secs : 0):F0}x real time)"));
+        }
         if (o.Report != null && bot != null
             && !bot.WriteReport(o.Report, o.LevelsFrom, "dotnet run --project src/desktop -c Release -- " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)), stdout))
             return Launcher.ExitFailure;

@@ -56,6 +56,9 @@ internal static class WindowHost
         log.Info("font: " + fonts.Source);
 
         var stats = new FrameStats(o.Frames ?? 1024);
+        // A --verbose run keeps its frame figures whether it ends at --frames or when a --levels run is done.
+        bool measure = o.Frames != null || o.Verbose;
+        long looksSum = 0;
         var sw = new Stopwatch();
         string? lastWriteWarning = null;
         var gate = new PauseGate();
@@ -104,8 +107,12 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 if (keyShot) keyShots.Collect();
                 if (frame == 1 && o.Verbose) stdout.WriteLine(FirstFrameLine());
-                if (o.Frames != null) stats.Add(work, frame > 1 ? dt : 0);
-                if (last) break;
+                if (measure)
+                {
+                    stats.Add(work, frame > 1 ? dt : 0);
+                    looksSum += renderer.LooksDrawn;
+                }
+                if (last || bot is BotDriver { Done: true }) break;
             }
         }
         catch (Exception e)
@@ -115,8 +122,9 @@ internal static class WindowHost
             Console.Error.WriteLine("woodhaul: the game stopped on an error: " + e.Message);
             exit = Launcher.ExitFailure;
         }
-        if (o.Verbose && o.Frames != null)
-            stdout.WriteLine(stats.Summary(string.Create(CultureInfo.InvariantCulture, $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {renderer.LooksDrawn} looks")));
+        if (o.Verbose && frame > 0)
+            stdout.WriteLine(stats.Summary(string.Create(CultureInfo.InvariantCulture,
+                $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {renderer.LooksDrawn} looks (mean {(double)looksSum / frame:F0})")));
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

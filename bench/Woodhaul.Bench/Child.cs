@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Woodhaul.Bench;
+
+/// <summary>
+/// One measurement in a fresh process: the parent starts this program again with <c>--child KIND ...</c>,
+/// so every figure is what a player's first run meets. The child measures once cold, then the same
+/// again in the same process (warm), and prints one line of named figures for the parent.
+/// </summary>
+internal static class Child
+{
+    private const string Prefix = "RESULT ";
+
+    /// <summary>Runs one child measurement in this process and prints its figures.</summary>
+    public static int Run(string[] args)
+    {
+        int i = Array.IndexOf(args, "--child");
+        string kind = args[i + 1];
+        int A(int k) => int.Parse(args[i + 2 + k], CultureInfo.InvariantCulture);
+        var r = new Dictionary<string, double>();
+        switch (kind)
+        {
+            case "frame":
+                // frame dense | frame stress CREW TREES FRAMES WARMSECONDS CABIN(0/1)
+                Window One() => args[i + 2] == "dense"
+                    ? HeadlessBench.DenseLevel(300)
+                    : HeadlessBench.Stress(A(1), A(2), A(3), A(4), atCabin: A(5) == 1);
+                Put(r, "cold", One());
+                Put(r, "warm", One());
+                break;
+            case "alloc":
+            {
+                // alloc dense | alloc stress: from the level's load until its end or ten minutes of play.
+                var content = BenchGame.LoadContent();
+                using var g = args[i + 2] == "dense"
+                    ? BenchGame.Shipped(HeadlessBench.DensestLevel(content), HeadlessBench.CrewCap(content))
+                    : BenchGame.Stress(30, 300);
+                var run = HeadlessBench.Allocations(g, 600f);
+                double minutes = run.Seconds / 60.0;
+                r["median"] = Stats.Median(run.Frames);
+                r["p90"] = Stats.Percentile(run.Frames, 0.90);
+                r["p99"] = Stats.Percentile(run.Frames, 0.99);
+                r["share"] = 100.0 * run.FramesAllocating / Math.Max(1, run.Frames.Count);
+                r["perMinute"] = run.Total / 1024.0 / minutes;
+                r["botPerMinute"] = run.BotTotal / 1024.0 / minutes;
+                r["collectionsPerMinute"] = run.Collections / minutes;
+                r["collections"] = run.Collections;
+                r["seconds"] = run.Seconds;
+                break;
+            }
+            case "sim":
+            {
+                // sim LEVEL CREW: the level played twice in one process; the second is the warm one.
+                var (s1, t1, w1) = HeadlessBench.SimulationSpeed(A(0), A(1));
+                var (s2, _, w2) = HeadlessBench.SimulationSpeed(A(0), A(1));
+                r["cold"] = s1;
+                r["warm"] = s2;
+                r["gameSeconds"] = t1;
+                r["won"] = w1 && w2 ? 1 : 0;
+                break;
+            }
+            default:
+                Console.Error.WriteLine("unknown child measurement " + kind);
+                return 2;
+        }
+        Console.WriteLine(Prefix + JsonSerializer.Serialize(r));
+        return 0;
+    }
+
+    private static void Put(Dictionary<string, double> r, string prefix, Window w)
+    {
+        r[prefix + ".whole"] = w.WholeMean;
+        r[prefix + ".p99"] = w.WholeP99;
+        r[prefix + ".bare"] = w.BareMean;
+        r[prefix + ".bodies"] = w.Bodies;
+        r[prefix + ".inGame"] = w.GameStepMean;
+        r[prefix + ".bot"] = w.BotMean;
+    }
+
+    /// <summary>Starts a child measurement as a fresh process (with extra environment, "NAME=VALUE ...") and reads its figures.</summary>
+    public static Dictionary<string, double> Start(string arguments, string environment = "")
+    {
+        string env = environment.Length > 0 ? "env " + environment + " " : "";
+        var (code, output) = External.Shell($"{env}{External.Bench} --child {arguments}", 1800);
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(Prefix, StringComparison.Ordinal))
+                return JsonSerializer.Deserialize<Dictionary<string, double>>(line[Prefix.Length..])!;
+        throw new InvalidOperationException($"the child measurement '{arguments}' failed ({code.ToString(CultureInfo.InvariantCulture)}): " +
+            (output.Length > 1500 ? output[^1500..] : output));
+    }
+}
