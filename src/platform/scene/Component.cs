@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Woodhaul.Platform;
@@ -31,6 +32,8 @@ public abstract class Component
     internal bool HasFrameHook;
     internal bool HasPhysicsHook;
     internal bool HasFirstFrameHook;
+    // Set once a sequence was started on this component, so destroying one that never had any skips the search.
+    internal bool HadSequence;
 
     /// <summary>Whether the component's frame and physics hooks run. Disabling does not stop its sequences.</summary>
     public bool Enabled
@@ -88,13 +91,22 @@ public abstract class Component
     /// <summary>Gets a component of the given type on the owning object.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    private readonly record struct Hooks(bool Frame, bool Physics, bool FirstFrame, int Order);
+
+    // A type's hooks never change: they are looked up by reflection once per type, not per component.
+    private static readonly ConcurrentDictionary<Type, Hooks> HooksByType = new();
+
     internal void DetectHooks()
     {
-        var t = GetType();
-        HasFrameHook = Overrides(t, nameof(OnFrame));
-        HasPhysicsHook = Overrides(t, nameof(OnPhysicsStep));
-        HasFirstFrameHook = Overrides(t, nameof(OnFirstFrame));
-        SortOrder = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        var h = HooksByType.GetOrAdd(GetType(), static t => new Hooks(
+            Overrides(t, nameof(OnFrame)),
+            Overrides(t, nameof(OnPhysicsStep)),
+            Overrides(t, nameof(OnFirstFrame)),
+            t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0));
+        HasFrameHook = h.Frame;
+        HasPhysicsHook = h.Physics;
+        HasFirstFrameHook = h.FirstFrame;
+        SortOrder = h.Order;
     }
 
     private static bool Overrides(Type t, string name)

@@ -9,10 +9,13 @@ namespace Woodhaul.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    // Every component in hook order. A destroyed one stays in place (its keys keep the order) until
+    // enough have gathered to sweep them out in one pass, so a destruction is not a search of the list.
     private readonly List<Component> _ordered = new(256);
-    private readonly List<Component> _snapshot = new(256);
-    private int _orderedVersion;
-    private int _snapshotVersion = -1;
+    private int _deadInOrdered;
+    // Only the components with a frame or physics hook, in hook order, so a frame walks the work it has.
+    private readonly HookList _frameHooks = new();
+    private readonly HookList _physicsHooks = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
@@ -43,7 +46,14 @@ public sealed class Scene
     /// <summary>Root objects in creation order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
     /// <summary>Every live component in hook order.</summary>
-    public IReadOnlyList<Component> Components => _ordered;
+    public IReadOnlyList<Component> Components
+    {
+        get
+        {
+            SweepOrdered();
+            return _ordered;
+        }
+    }
     /// <summary>Number of live scene objects (for soak checks).</summary>
     public int ObjectCount { get; private set; }
     /// <summary>True once the scene has been unloaded.</summary>
@@ -160,9 +170,18 @@ public sealed class Scene
         if (wasActive) c.OnDisabled();
         if (c.Created) c.OnDestroyed();
         Engine.Sequences.StopAll(c);
-        _ordered.Remove(c);
-        _orderedVersion++;
+        if (c.HasFrameHook) _frameHooks.Remove(c);
+        if (c.HasPhysicsHook) _physicsHooks.Remove(c);
+        // Swept out once they are a good share of the list: a pass over it per many destructions.
+        if (++_deadInOrdered > 32 && _deadInOrdered * 4 > _ordered.Count) SweepOrdered();
         if (removeFromObject) c.SceneObject.RemoveComponent(c);
+    }
+
+    private void SweepOrdered()
+    {
+        if (_deadInOrdered == 0) return;
+        _ordered.RemoveAll(static c => c.Destroyed);
+        _deadInOrdered = 0;
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
@@ -191,14 +210,14 @@ public sealed class Scene
     public void FindAll<T>(List<T> into) where T : class
     {
         for (int i = 0; i < _ordered.Count; i++)
-            if (_ordered[i] is T t) into.Add(t);
+            if (_ordered[i] is T t && !_ordered[i].Destroyed) into.Add(t);
     }
 
     /// <summary>The first live component of type T, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
         for (int i = 0; i < _ordered.Count; i++)
-            if (_ordered[i] is T t) return t;
+            if (_ordered[i] is T t && !_ordered[i].Destroyed) return t;
         return null;
     }
 
@@ -229,16 +248,13 @@ public sealed class Scene
 
     private void InsertOrdered(Component c)
     {
-        int lo = 0, hi = _ordered.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            var m = _ordered[mid];
-            if (m.SortOrder < c.SortOrder || (m.SortOrder == c.SortOrder && m.Serial < c.Serial)) lo = mid + 1;
-            else hi = mid;
-        }
-        _ordered.Insert(lo, c);
-        _orderedVersion++;
+        // A new component has the highest serial, so it goes after every one of its order or lower:
+        // nearly always at the end.
+        int at = HookList.IndexAfter(_ordered, c);
+        if (at == _ordered.Count) _ordered.Add(c);
+        else _ordered.Insert(at, c);
+        if (c.HasFrameHook) _frameHooks.Add(c);
+        if (c.HasPhysicsHook) _physicsHooks.Add(c);
     }
 
     private void Create(Component c)
@@ -301,35 +317,79 @@ public sealed class Scene
         }
     }
 
-    private List<Component> Snapshot()
-    {
-        if (_snapshotVersion != _orderedVersion)
-        {
-            _snapshot.Clear();
-            _snapshot.AddRange(_ordered);
-            _snapshotVersion = _orderedVersion;
-        }
-        return _snapshot;
-    }
-
     internal void RunPhysicsHooks()
     {
-        var list = Snapshot();
+        var list = _physicsHooks.Snapshot();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.HasPhysicsHook && c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+            if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
         }
     }
 
     internal void RunFrameHooks()
     {
-        var list = Snapshot();
+        var list = _frameHooks.Snapshot();
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.HasFrameHook && c.Started && c.IsActiveAndEnabled) c.OnFrame();
+            if (c.Started && c.IsActiveAndEnabled) c.OnFrame();
         }
+    }
+
+    /// <summary>
+    /// The components of one hook in hook order, and a copy of them for a pass: a hook that adds or
+    /// destroys components changes the list, not the pass under way (as a copy of the whole list did).
+    /// </summary>
+    private sealed class HookList
+    {
+        private readonly List<Component> _list = new(64);
+        private readonly List<Component> _pass = new(64);
+        private bool _changed = true;
+
+        public void Add(Component c)
+        {
+            int at = IndexAfter(_list, c);
+            if (at == _list.Count) _list.Add(c);
+            else _list.Insert(at, c);
+            _changed = true;
+        }
+
+        public void Remove(Component c)
+        {
+            int at = IndexAfter(_list, c) - 1;
+            if (at >= 0 && ReferenceEquals(_list[at], c)) _list.RemoveAt(at);
+            else _list.Remove(c);
+            _changed = true;
+        }
+
+        public List<Component> Snapshot()
+        {
+            if (_changed)
+            {
+                _pass.Clear();
+                _pass.AddRange(_list);
+                _changed = false;
+            }
+            return _pass;
+        }
+
+        /// <summary>Index of the first entry that comes after <paramref name="c"/> in hook order (order, then serial).</summary>
+        public static int IndexAfter(List<Component> list, Component c)
+        {
+            int lo = 0, hi = list.Count;
+            if (hi > 0 && Before(list[hi - 1], c, orEqual: true)) return hi;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Before(list[mid], c, orEqual: true)) lo = mid + 1;
+                else hi = mid;
+            }
+            return lo;
+        }
+
+        private static bool Before(Component m, Component c, bool orEqual) =>
+            m.SortOrder < c.SortOrder || (m.SortOrder == c.SortOrder && (orEqual ? m.Serial <= c.Serial : m.Serial < c.Serial));
     }
 
     /// <summary>Destroys what is due at the end of this frame.</summary>

@@ -28,6 +28,7 @@ public sealed class SequenceRunner
         ArgumentNullException.ThrowIfNull(routine);
         var s = new Sequence(owner, routine);
         if (owner.IsDestroyed) { s.Stop(); return s; }
+        owner.HadSequence = true;
         Advance(s);
         return s;
     }
@@ -35,6 +36,7 @@ public sealed class SequenceRunner
     /// <summary>Stops every sequence owned by the component.</summary>
     public void StopAll(Component owner)
     {
+        if (!owner.HadSequence) return;
         StopIn(_frame, owner);
         StopIn(_endOfFrame, owner);
         StopIn(_physics, owner);
