@@ -10,7 +10,8 @@ namespace Woodhaul.Bench;
 /// <summary>
 /// The reference for the drawing figures: a window that clears the sky and draws a given number of
 /// meshes a frame (boxes, spheres and cylinders in turn) with the game's own unit meshes and lit
-/// material, spread over a wood-sized patch in front of the camera, uncapped, and reports its frame
+/// material and its rule for the level of detail, spread over a wood-sized patch in front of the
+/// camera, uncapped, and reports its frame
 /// intervals as the program's --verbose does. A fractional count is met on average: the extra mesh
 /// is drawn on that share of the frames.
 /// </summary>
@@ -24,7 +25,9 @@ internal static class BareRaylibLoop
         Raylib.InitWindow(width, height, "bare loop");
         Raylib.SetTargetFPS(0);
         var kit = new ShapeKit();
-        var cam = new Camera3D(new Vector3(0f, 14f, -12f), new Vector3(0f, 0f, 8f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var view = new ViewCamera(new Vector3(0f, 14f, -12f), new Vector3(0f, 0f, 8f), 45f);
+        var cam = view.ToLibrary();
+        var cull = new ViewCull(view, (float)width / height);
         int whole = (int)Math.Floor(count);
         double fraction = count - whole;
         int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(whole + 1)));
@@ -46,7 +49,9 @@ internal static class BareRaylibLoop
                 float x = (i % side - side / 2f) * (24f / side);
                 float z = (i / side) * (30f / side);
                 var m = Matrix4x4.CreateScale(0.8f) * Matrix4x4.CreateRotationY(f * 0.01f + i) * Matrix4x4.CreateTranslation(x, 0.5f, z);
-                kit.Draw(Kinds[i % Kinds.Length], m, new Color((byte)(60 + i * 7 % 150), (byte)(120 + i * 13 % 120), (byte)60, (byte)255));
+                // The game's rule for the level of detail, from the mesh's size on screen.
+                int detail = ShapeKit.DetailFor(cull.PixelRadius(new Vector3(x, 0.5f, z), 0.7f, height));
+                kit.Draw(Kinds[i % Kinds.Length], m, new Color((byte)(60 + i * 7 % 150), (byte)(120 + i * 13 % 120), (byte)60, (byte)255), detail);
             }
             Raylib.EndMode3D();
             Raylib.DrawText("bare", 10, 10, 20, Color.Black);

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly CanvasPainter _painter;
     private readonly WorldLabels _labels;
     private ViewCull _cull;
+    private float _screenHeight;
     private readonly Poser _poser = new();
     private readonly List<Look> _looks = new(512);
     private readonly List<Look> _transparent = new(64);
@@ -69,6 +70,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         View = PickView();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _cull = new ViewCull(View, h > 0 ? (float)w / h : 1f);
+        _screenHeight = h;
 
         Raylib.ClearBackground(SpritePainter.C(new Vector4(ShapeKit.Sky, 1f), Vector4.One));
         var cam = View.ToLibrary();
@@ -192,8 +194,11 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             var off = look.Offset;
             // Spheres and capsules use Size.x across every axis; the box around any shape covers it.
             var extent = look.Shape is Shape.Sphere ? new Vector3(size.X) : look.Shape is Shape.Capsule ? new Vector3(size.X, size.Y, size.X) : size;
-            if (!_cull.Visible(Vector3.Transform(off, world), ViewCull.Radius(world, extent))) continue;
+            var centre = Vector3.Transform(off, world);
+            float radius = ViewCull.Radius(world, extent);
+            if (!_cull.Visible(centre, radius)) continue;
             drawn++;
+            int detail = ShapeKit.DetailFor(_cull.PixelRadius(centre, radius, _screenHeight));
             var color = SpritePainter.C(look.Color, Vector4.One);
             switch (look.Shape)
             {
@@ -201,19 +206,19 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
                     _shapes.Draw(Shape.Box, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(off) * world, color);
                     break;
                 case Shape.Sphere:
-                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(size.X) * Matrix4x4.CreateTranslation(off) * world, color);
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(size.X) * Matrix4x4.CreateTranslation(off) * world, color, detail);
                     break;
                 case Shape.Cylinder:
                 case Shape.Cone:
                     // The unit meshes stand on y = 0; centre them on the offset.
-                    _shapes.Draw(look.Shape, Matrix4x4.CreateScale(size.X, size.Y, size.X) * Matrix4x4.CreateTranslation(off.X, off.Y - size.Y * 0.5f, off.Z) * world, color);
+                    _shapes.Draw(look.Shape, Matrix4x4.CreateScale(size.X, size.Y, size.X) * Matrix4x4.CreateTranslation(off.X, off.Y - size.Y * 0.5f, off.Z) * world, color, detail);
                     break;
                 case Shape.Capsule:
                     float d = size.X;
                     float body = MathF.Max(0f, size.Y - d);
-                    _shapes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(d, body, d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color);
-                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y + body * 0.5f, off.Z) * world, color);
-                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color);
+                    _shapes.Draw(Shape.Cylinder, Matrix4x4.CreateScale(d, body, d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color, detail);
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y + body * 0.5f, off.Z) * world, color, detail);
+                    _shapes.Draw(Shape.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(off.X, off.Y - body * 0.5f, off.Z) * world, color, detail);
                     break;
             }
         }

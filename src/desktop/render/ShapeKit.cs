@@ -6,7 +6,9 @@ namespace Woodhaul.Desktop;
 
 /// <summary>
 /// Unit meshes for the solid shapes and a small lighting shader: one sun, a sky/ground ambient and
-/// distance haze, enough for primitives to read as 3D. Created after the window opens.
+/// distance haze, enough for primitives to read as 3D. Created after the window opens. Round shapes
+/// come in three levels of detail: the software renderer pays for every triangle, and a sphere a
+/// few pixels across looks the same with a tenth of them.
 /// </summary>
 internal sealed unsafe class ShapeKit : IDisposable
 {
@@ -50,7 +52,15 @@ internal sealed unsafe class ShapeKit : IDisposable
         }
         """;
 
-    private readonly Mesh[] _meshes = new Mesh[5];
+    /// <summary>Levels of detail: 0 is the finest.</summary>
+    public const int Details = 3;
+    // Rings and slices of a sphere, and sides of a cylinder or cone, at each level of detail.
+    private static readonly (int rings, int slices)[] SphereSegments = [(12, 18), (8, 12), (5, 8)];
+    private static readonly int[] RoundSides = [20, 12, 8];
+    // On-screen radius in pixels at which a shape steps down to the next coarser level.
+    private static readonly float[] DetailBelowPixels = [48f, 14f];
+
+    private readonly Mesh[,] _meshes = new Mesh[5, Details];
     private Material _material;
     private readonly int _sunLoc, _viewLoc, _hazeColorLoc, _hazeDensityLoc, _hazeMaxLoc;
 
@@ -59,12 +69,16 @@ internal sealed unsafe class ShapeKit : IDisposable
 
     public ShapeKit()
     {
-        _meshes[(int)Shape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)Shape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 20);
-        _meshes[(int)Shape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 20);
-        _meshes[(int)Shape.Sphere] = Raylib.GenMeshSphere(0.5f, 12, 18);
-        // Capsules are drawn as a cylinder between two spheres.
-        _meshes[(int)Shape.Capsule] = _meshes[(int)Shape.Cylinder];
+        var box = Raylib.GenMeshCube(1f, 1f, 1f);
+        for (int d = 0; d < Details; d++)
+        {
+            _meshes[(int)Shape.Box, d] = box;
+            _meshes[(int)Shape.Cylinder, d] = Raylib.GenMeshCylinder(0.5f, 1f, RoundSides[d]);
+            _meshes[(int)Shape.Cone, d] = Raylib.GenMeshCone(0.5f, 1f, RoundSides[d]);
+            _meshes[(int)Shape.Sphere, d] = Raylib.GenMeshSphere(0.5f, SphereSegments[d].rings, SphereSegments[d].slices);
+            // Capsules are drawn as a cylinder between two spheres.
+            _meshes[(int)Shape.Capsule, d] = _meshes[(int)Shape.Cylinder, d];
+        }
 
         var shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _material = Raylib.LoadMaterialDefault();
@@ -94,19 +108,33 @@ internal sealed unsafe class ShapeKit : IDisposable
     /// <summary>Caps the haze for the draws that follow (1 lets the far ground melt into the sky).</summary>
     public void SetHazeMax(float max) => Raylib.SetShaderValue(_material.Shader, _hazeMaxLoc, max, ShaderUniformDataType.Float);
 
-    /// <summary>Draws a unit mesh of the shape with a game-world model matrix and a colour.</summary>
-    public void Draw(Shape shape, in Matrix4x4 world, Color color)
+    /// <summary>The level of detail for a shape whose bounding sphere is <paramref name="pixels"/> in radius on screen.</summary>
+    public static int DetailFor(float pixels)
+    {
+        int d = 0;
+        while (d < DetailBelowPixels.Length && pixels < DetailBelowPixels[d]) d++;
+        return d;
+    }
+
+    /// <summary>Draws a unit mesh of the shape at a level of detail with a game-world model matrix and a colour.</summary>
+    public void Draw(Shape shape, in Matrix4x4 world, Color color, int detail = 0)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_meshes[(int)shape], _material, Handedness.ModelMatrix(world));
+        Raylib.DrawMesh(_meshes[(int)shape, Math.Clamp(detail, 0, Details - 1)], _material, Handedness.ModelMatrix(world));
         if (mirrored) Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < (int)Shape.Capsule; i++) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadMesh(_meshes[(int)Shape.Box, 0]);
+        for (int d = 0; d < Details; d++)
+        {
+            Raylib.UnloadMesh(_meshes[(int)Shape.Cylinder, d]);
+            Raylib.UnloadMesh(_meshes[(int)Shape.Cone, d]);
+            Raylib.UnloadMesh(_meshes[(int)Shape.Sphere, d]);
+        }
         Raylib.UnloadShader(_material.Shader);
     }
 }

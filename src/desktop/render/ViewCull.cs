@@ -38,6 +38,17 @@ public readonly struct ViewCull
         return x <= z * _tanH + radius * _padH && y <= z * _tanV + radius * _padV;
     }
 
+    /// <summary>
+    /// Radius in pixels on a window <paramref name="height"/> pixels tall of a sphere about the centre
+    /// (large for one at or behind the eye: the finest detail is never wrong).
+    /// </summary>
+    public float PixelRadius(Vector3 centre, float radius, float height)
+    {
+        float z = Vector3.Dot(centre - _eye, _forward);
+        if (z <= radius) return float.MaxValue;
+        return radius / (z * _tanV) * (height * 0.5f);
+    }
+
     /// <summary>A bounding sphere of a unit-sized shape of <paramref name="size"/> placed by a world matrix.</summary>
     public static float Radius(in Matrix4x4 world, Vector3 size)
     {
