@@ -49,6 +49,20 @@ internal static class Child
                 r["seconds"] = run.Seconds;
                 break;
             }
+            case "allocprofile":
+            {
+                using var profile = new AllocationProfile();
+                var content = BenchGame.LoadContent();
+                using var g = args[i + 2] == "dense"
+                    ? BenchGame.Shipped(HeadlessBench.DensestLevel(content), HeadlessBench.CrewCap(content))
+                    : BenchGame.Stress(30, 300);
+                profile.Listening = true;
+                var run = HeadlessBench.Allocations(g, 600f);
+                profile.Listening = false;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{run.Total / 1024} KB in {run.Seconds:F0} s, {profile.Samples} samples"));
+                profile.Print(Console.Out);
+                return 0;
+            }
             case "sim":
             {
                 // sim LEVEL CREW: the level played twice in one process; the second is the warm one.
