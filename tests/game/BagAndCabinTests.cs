@@ -95,7 +95,7 @@ public sealed class BagAndCabinTests
         // The cabin stays in range: nothing is paid again.
         h.Step(60);
         Assert.Equal(5, Coins);
-        Assert.All(logs, l => Assert.True(l.IsDestroyed));
+        Assert.All(logs, l => Assert.False(l.ActiveInHierarchy));
     }
 
     [Fact]
@@ -163,6 +163,53 @@ public sealed class BagAndCabinTests
         h.Step();
         var life = popup.GetComponent<DestroyMeAfter>()!.destroyTime;
         h.RunFor(life + 0.05f);
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Logs_and_pop_ups_reused_after_an_unloading_come_back_clean_in_the_new_bag_only()
+    {
+        var h = Bare(crew: 3);
+        SetState(GameStat.PLAYING);
+        var first = Truck.workers[0];
+        var second = Truck.workers[1];
+        first.AddNewObjectInCube(3);
+        var logs = first.CashOutObjects.ToArray();
+        var cabin = DriveToCabin(h);
+        h.Step(6);
+        var popups = h.Scene.Roots.Where(r => r.Name == "CoinPopup").ToArray();
+        var popupColor = popups[0].GetComponent<StyledText>()!.Color;
+        h.RunFor(2f);
+        Assert.Empty(first.CashOutObjects);
+
+        // Away from the cabin, the second worker's new logs are the same objects, clean.
+        Truck.Transform.Position = cabin.Position + new Vector3(60f, 0f, 0f);
+        h.Step();
+        second.AddNewObjectInCube(3);
+        Assert.Equal(logs.ToHashSet(), second.BagCubeObjects.ToHashSet());
+        var b = second.bagSetting;
+        h.Step(30);
+        for (int i = 0; i < 3; i++)
+        {
+            var log = second.BagCubeObjects[i].Transform;
+            Assert.Same(b.BagCubeParent, log.Parent);
+            Assert.True(log.SceneObject.ActiveInHierarchy);
+            // No flight left over: the log stays at its slot on the back.
+            var slot = new Vector3(0f, b.StartingYPosition, b.StartingZPosition + b.Zoffset * i);
+            Assert.True(Vector3.Distance(slot, log.LocalPosition) < 1e-5f, $"log {i} at {log.LocalPosition}, expected {slot}");
+        }
+        Assert.Empty(first.BagCubeObjects);
+        Assert.Empty(first.CashOutObjects);
+
+        // A reused pop-up shows its label in full again, not where the last fade left it.
+        var fx = EffectManager.Instance!;
+        fx.CoinEffect(new Vector3(3f, 0f, 4f), 7);
+        var again = h.Scene.Roots.Last(r => r.Name == "CoinPopup");
+        Assert.Contains(again, popups);
+        Assert.Equal(new Vector3(3f, 0f, 4f) + fx.coinEffectOffSet, again.Transform.Position);
+        h.Step();
+        var label = again.GetComponent<StyledText>()!;
+        Assert.Equal("7", label.Value);
+        Assert.True(label.Color.W > popupColor.W * 0.9f, $"label alpha {label.Color.W}");
     }
 }

@@ -7,16 +7,22 @@ namespace Woodhaul.Game.Tests;
 
 public sealed class LoggingLoopIntegrationTests(ITestOutputHelper output)
 {
-    private readonly HashSet<SceneObject> _logsSeen = new();
+    // A log object is reused once its flight has landed; each use has its own serial.
+    private readonly HashSet<(SceneObject log, long serial)> _logsSeen = new();
 
     // Every log that ever sat in a bag: a log stays listed for unloading from the frame it lands
     // until the frame it is paid, so looking once a frame sees each of them.
     private bool Watch()
     {
         var truck = Truck;
-        if (truck.workerMain != null) _logsSeen.UnionWith(truck.workerMain.CashOutObjects);
-        foreach (var w in truck.workers) _logsSeen.UnionWith(w.CashOutObjects);
+        if (truck.workerMain != null) Seen(truck.workerMain.CashOutObjects);
+        foreach (var w in truck.workers) Seen(w.CashOutObjects);
         return false;
+    }
+
+    private void Seen(List<SceneObject> logs)
+    {
+        foreach (var l in logs) _logsSeen.Add((l, l.Serial));
     }
 
     private bool RunUntil(GameHarness h, Func<bool> condition, float seconds) => h.RunUntil(() => Watch() || condition(), seconds);
@@ -93,6 +99,6 @@ public sealed class LoggingLoopIntegrationTests(ITestOutputHelper output)
         Assert.Equal(_logsSeen.Count, ScoreManager.Instance.TotalCurrentScore);
         Assert.Equal(_logsSeen.Count, h.Store.GetInt("TotalCurrentScore", -1));
         Assert.Equal("(0/60)", Truck.TotalStackText.Value);
-        Assert.All(_logsSeen, l => Assert.True(l.IsDestroyed));
+        Assert.All(_logsSeen, l => Assert.False(l.log.ActiveInHierarchy));
     }
 }

@@ -73,7 +73,7 @@ public sealed class ReliabilityTimeTests
         Assert.Equal(20, store.GetInt("TotalCurrentScore", 0));
         Assert.Empty(w.BagCubeObjects);
         Assert.Empty(w.CashOutObjects);
-        Assert.All(logs, l => Assert.True(l.IsDestroyed));
+        Assert.All(logs, l => Assert.False(l.ActiveInHierarchy));
         Assert.Equal(tweensBefore, h.Engine.Tweens.Count);
     }
 

@@ -16,9 +16,19 @@ public sealed class CoinPopup : Component
     /// <summary>The label that fades.</summary>
     public StyledText? Label;
 
+    private Vector4 _labelColor;
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        if (Label != null) _labelColor = Label.Color;
+    }
+
     /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
+        // A reused pop-up starts from the label's own colour, not from where the last fade left it.
+        if (Label != null) Label.Color = _labelColor;
         Engine.Tweens.Move(Transform, Transform.Position + new Vector3(0f, Rise, 0f), Time, Easing.OutQuad);
         if (Label != null)
         {

@@ -31,7 +31,8 @@ public sealed class EffectManager : Component
     public void CoinEffect(Vector3 pos, int amount)
     {
         if (coidEffectPrefab == null) return;
-        var popup = Scene.Instantiate(coidEffectPrefab, pos + coinEffectOffSet, Quaternion.Identity);
+        // One a log sold: reused, not made anew (its own timer puts it back).
+        var popup = Scene.InstantiatePooled(coidEffectPrefab, pos + coinEffectOffSet, Quaternion.Identity);
         _labels.Clear();
         popup.GetComponentsInChildren(_labels);
         for (int i = 0; i < _labels.Count; i++)

@@ -42,7 +42,9 @@ public static class LogBag
             {
                 if (layout.BagCubePrefab == null || parent == null) break;
                 int n = bag.Count;
-                var log = scene.Instantiate(layout.BagCubePrefab, parent.Position, parent.Rotation, parent);
+                // Logs come and go all through play: they are reused, not made anew (the unloading's
+                // destruction puts them back).
+                var log = scene.InstantiatePooled(layout.BagCubePrefab, parent.Position, parent.Rotation, parent);
                 log.Transform.LocalPosition = new Vector3(0f,
                     layout.StartingYPosition + layout.Yoffset * (n / columns),
                     layout.StartingZPosition + layout.Zoffset * (n % columns));

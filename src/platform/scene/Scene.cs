@@ -19,7 +19,10 @@ public sealed class Scene
     private readonly List<Component> _pendingCreate = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
-    private readonly List<(SceneObject obj, double at)> _timedDestroy = new();
+    private readonly List<(SceneObject obj, double at, int use)> _timedDestroy = new();
+    private readonly Dictionary<ObjectTemplate, ObjectPool> _pools = new();
+    private readonly List<Component> _poolComponents = new();
+    private SceneObject? _poolHolder;
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentDestroyAtEnd = new();
     private readonly List<SceneObject> _destroyBuffer = new();
@@ -131,12 +134,76 @@ public sealed class Scene
         finally { EndBuild(); }
     }
 
-    /// <summary>Destroys an object at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// Destroys an object at the end of this frame, or after <paramref name="delay"/> seconds. An
+    /// object from <see cref="InstantiatePooled"/> goes back to its pool instead.
+    /// </summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {
-        if (obj.IsDestroyed) return;
-        if (delay <= 0f) _destroyAtEnd.Add(obj);
-        else _timedDestroy.Add((obj, Engine.Clock.Time + delay));
+        if (obj.IsDestroyed || obj.InPool) return;
+        if (delay <= 0f && obj.Pool == null) _destroyAtEnd.Add(obj);
+        else _timedDestroy.Add((obj, Engine.Clock.Time + Math.Max(0f, delay), obj.PoolUse));
+    }
+
+    /// <summary>
+    /// As <see cref="Instantiate(ObjectTemplate, Vector3, Quaternion, Transform?)"/>, but reuses an
+    /// object of the template that was destroyed before, if there is one: for what is made and thrown
+    /// away over and over in play (logs, pop-ups), so play makes no garbage. The object comes back
+    /// as if just built (see <see cref="ObjectPool"/>); its components keep their own fields, so a
+    /// component that changes itself in use sets itself up again in its first-frame hook.
+    /// </summary>
+    public SceneObject InstantiatePooled(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new ObjectPool(template);
+        var o = pool.TakeFree();
+        if (o == null)
+        {
+            o = Instantiate(template, position, rotation, parent);
+            o.Pool = pool;
+            pool.Remember(o);
+            return o;
+        }
+        o.InPool = false;
+        o.PoolUse++;
+        o.Serial = NextSerial();
+        pool.RestorePoses(o);
+        o.Transform.SetParent(parent, keepWorldPose: false);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        // Its first-frame hooks run again, as a new object's would.
+        _poolComponents.Clear();
+        o.GetComponentsInChildren(_poolComponents);
+        for (int i = 0; i < _poolComponents.Count; i++)
+        {
+            var c = _poolComponents[i];
+            c.Started = false;
+            _pendingStart.Add(c);
+        }
+        _poolComponents.Clear();
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>Number of objects waiting in the pool of a template (for checks).</summary>
+    public int PooledCount(ObjectTemplate template) => _pools.TryGetValue(template, out var p) ? p.FreeCount : 0;
+
+    private void ReturnToPool(SceneObject o)
+    {
+        if (o.IsDestroyed || o.InPool || o.Pool == null) return;
+        o.InPool = true;
+        Engine.Tweens.KillAllUnder(o);
+        _poolComponents.Clear();
+        o.GetComponentsInChildren(_poolComponents);
+        for (int i = 0; i < _poolComponents.Count; i++) Engine.Sequences.StopAll(_poolComponents[i]);
+        _poolComponents.Clear();
+        o.SetActive(false);
+        if (_poolHolder == null || _poolHolder.IsDestroyed)
+        {
+            _poolHolder = CreateObject("Pool");
+            _poolHolder.SetActive(false);
+        }
+        o.Transform.SetParent(_poolHolder.Transform, keepWorldPose: false);
+        o.Pool.Free(o);
     }
 
     /// <summary>Removes one component at the end of this frame.</summary>
@@ -400,11 +467,11 @@ public sealed class Scene
         double now = Engine.Clock.Time;
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroy[i].at <= now + GameClock.TimeEpsilon)
-            {
-                _destroyAtEnd.Add(_timedDestroy[i].obj);
-                _timedDestroy.RemoveAt(i);
-            }
+            var (obj, at, use) = _timedDestroy[i];
+            if (at > now + GameClock.TimeEpsilon) continue;
+            _timedDestroy.RemoveAt(i);
+            if (obj.Pool == null) _destroyAtEnd.Add(obj);
+            else if (obj.PoolUse == use) ReturnToPool(obj);
         }
         if (_destroyAtEnd.Count == 0) return;
         _destroyBuffer.Clear();

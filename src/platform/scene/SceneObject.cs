@@ -25,12 +25,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
-    /// <summary>Creation serial: a stable order for sensors and sorting.</summary>
-    public long Serial { get; }
+    /// <summary>Creation serial: a stable order for sensors and sorting. An object taken again from a pool counts as new.</summary>
+    public long Serial { get; internal set; }
     /// <summary>True once destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool Building;
     internal bool EverActivated;
+    /// <summary>The pool that built the object, or null.</summary>
+    internal ObjectPool? Pool;
+    /// <summary>Waiting in its pool to be taken again.</summary>
+    internal bool InPool;
+    /// <summary>Times the object was taken from its pool: a return scheduled for an earlier use is void.</summary>
+    internal int PoolUse;
 
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;

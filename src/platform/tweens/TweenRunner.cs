@@ -94,6 +94,24 @@ public sealed class TweenRunner
             if (_active[i].Target == t) _active[i].IsActive = false;
     }
 
+    /// <summary>Kills every tween whose target or owner is the object or lies below it.</summary>
+    public void KillAllUnder(SceneObject root)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var tw = _active[i];
+            if (!tw.IsActive) continue;
+            if (Under(tw.Owner, root) || (tw.Target != null && Under(tw.Target.SceneObject, root))) tw.IsActive = false;
+        }
+    }
+
+    private static bool Under(SceneObject? o, SceneObject root)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, root)) return true;
+        return false;
+    }
+
     private Tween Add(TweenKind kind, Transform target, Vector4 from, Vector4 to, float duration, int ease)
     {
         var tw = new Tween();
