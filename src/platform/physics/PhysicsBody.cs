@@ -171,8 +171,7 @@ internal sealed class PhysicsBody
             if (t.Version != SyncedVersion)
             {
                 // Something other than the physics moved the object: put the body there.
-                Body.Position = t.Position;
-                Body.Orientation = t.Rotation;
+                Teleport(t.Position, t.Rotation);
                 SyncedVersion = t.Version;
             }
             return;
@@ -189,8 +188,17 @@ internal sealed class PhysicsBody
             return;
         }
         _movedLastStep = true;
-        Body.Position = t.Position;
-        Body.Orientation = t.Rotation;
+        Teleport(t.Position, t.Rotation);
+    }
+
+    // Each write refits the body and drops its contacts and wakes it and what it touches; one write
+    // does all that, so the second is left out when its value is the one the body already has (a
+    // script that only turns the crew). With nothing changed (the scale did) one write still wakes it.
+    private void Teleport(Vector3 position, Quaternion rotation)
+    {
+        bool rotationSame = (Quaternion)Body.Orientation == rotation;
+        if (rotationSame || (Vector3)Body.Position != position) Body.Position = position;
+        if (!rotationSame) Body.Orientation = rotation;
     }
 
     private void DriveTo(Vector3 target, Quaternion rotation, float dt)
