@@ -29,11 +29,11 @@ public sealed class CoinPopup : Component
     {
         // A reused pop-up starts from the label's own colour, not from where the last fade left it.
         if (Label != null) Label.Color = _labelColor;
-        Engine.Tweens.Move(Transform, Transform.Position + new Vector3(0f, Rise, 0f), Time, Easing.OutQuad);
+        Engine.Tweens.MoveUnheld(Transform, Transform.Position + new Vector3(0f, Rise, 0f), Time, Easing.OutQuad);
         if (Label != null)
         {
             var c = Label.Color;
-            Engine.Tweens.Color(Label, Label.SceneObject, new Vector4(c.X, c.Y, c.Z, 0f), Time, InQuad);
+            Engine.Tweens.ColorUnheld(Label, Label.SceneObject, new Vector4(c.X, c.Y, c.Z, 0f), Time, InQuad);
         }
     }
 }

@@ -118,7 +118,7 @@ public sealed class ItemPick : Component
     }
 
     // Hits closer together than the shake overlap; the runner keeps them all about the tree's rest place.
-    private void Shake() => Engine.Tweens.ShakePosition(Transform, 0.15f, 0.075f, 1, 10f, true);
+    private void Shake() => Engine.Tweens.ShakePositionUnheld(Transform, 0.15f, 0.075f, 1, 10f, true);
 
     private void Die()
     {

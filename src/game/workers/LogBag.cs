@@ -81,7 +81,7 @@ public static class LogBag
                 var log = list[i];
                 if (log.IsLive())
                 {
-                    engine.Tweens.Move(log.Transform, cabin.Position, FlightTime);
+                    engine.Tweens.MoveUnheld(log.Transform, cabin.Position, FlightTime);
                     log.Scene.Destroy(log, FlightTime);
                 }
                 yield return Wait.EndOfFrame;

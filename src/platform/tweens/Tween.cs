@@ -39,6 +39,8 @@ public sealed class Tween
     internal double Elapsed;
     internal int Ease;
     internal Action? Complete;
+    // Started without a handle: its record goes back to the runner once it ends.
+    internal bool Unheld;
     internal float Strength;
     internal int Vibrato;
     internal float Randomness;

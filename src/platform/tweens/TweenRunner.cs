@@ -11,8 +11,11 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     // Tween objects are not recycled: a caller may keep the handle and kill it long after it
-    // finished, and that must never touch a newer tween.
+    // finished, and that must never touch a newer tween. Only the records of the "unheld" tweens,
+    // whose handle never left this class, are used again.
     private readonly List<Tween> _active = new(128);
+    private readonly Stack<Tween> _spare = new();
+    private bool _unheld;
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -112,9 +115,34 @@ public sealed class TweenRunner
         return false;
     }
 
+    /// <summary>As <see cref="Move"/>, for a tween nobody keeps: it hands out no handle, so its record is used again once it ends (no garbage in play).</summary>
+    public void MoveUnheld(Transform t, Vector3 to, float duration, int ease = 0)
+    {
+        _unheld = true;
+        try { Move(t, to, duration, ease); }
+        finally { _unheld = false; }
+    }
+
+    /// <summary>As <see cref="Color"/>, handing out no handle (see <see cref="MoveUnheld"/>).</summary>
+    public void ColorUnheld(IColored target, SceneObject owner, Vector4 to, float duration, int ease = 0)
+    {
+        _unheld = true;
+        try { Color(target, owner, to, duration, ease); }
+        finally { _unheld = false; }
+    }
+
+    /// <summary>As <see cref="ShakePosition"/>, handing out no handle (see <see cref="MoveUnheld"/>).</summary>
+    public void ShakePositionUnheld(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        _unheld = true;
+        try { ShakePosition(t, duration, strength, vibrato, randomness, fadeOut); }
+        finally { _unheld = false; }
+    }
+
     private Tween Add(TweenKind kind, Transform target, Vector4 from, Vector4 to, float duration, int ease)
     {
-        var tw = new Tween();
+        var tw = _unheld && _spare.Count > 0 ? _spare.Pop() : new Tween();
+        tw.Unheld = _unheld;
         tw.Kind = kind;
         tw.Target = target;
         tw.Owner = target.SceneObject;
@@ -153,7 +181,11 @@ public sealed class TweenRunner
         {
             var tw = _active[i];
             if (tw.IsActive) _active[w++] = tw;
-            else { tw.Complete = null; tw.Target = null; tw.Owner = null; tw.ColorTarget = null; tw.RectTarget = null; }
+            else
+            {
+                tw.Complete = null; tw.Target = null; tw.Owner = null; tw.ColorTarget = null; tw.RectTarget = null;
+                if (tw.Unheld) _spare.Push(tw);
+            }
         }
         _active.RemoveRange(w, _active.Count - w);
     }
