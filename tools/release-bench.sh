@@ -8,6 +8,7 @@ set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
 runs=${1:-7}
+load_start=$(cut -d' ' -f1 /proc/loadavg)
 work=$(mktemp -d /tmp/woodhaul-bench-XXXXXX)
 trap 'rm -rf "$work"' EXIT
 
@@ -41,7 +42,7 @@ commit=$(git rev-parse --short=12 HEAD)
 cat <<TEXT
 ## Release build
 
-Measured on commit \`$commit\` ($(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) threads, load average $(cut -d' ' -f1 /proc/loadavg) at the end). Headless start to the end of level 1 in a fresh process: the bot plays level 1 (seed 1, a fresh save each run) and the program exits once level 2 has loaded. Wall time of the whole process, median of $runs runs each, the three taken in turn; the spread is the lowest and highest run. Made by \`bash tools/release-bench.sh\`.
+Measured on commit \`$commit\` ($(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) threads, load average $load_start at the start and $(cut -d' ' -f1 /proc/loadavg) at the end; other work on the machine widens the spread). Headless start to the end of level 1 in a fresh process: the bot plays level 1 (seed 1, a fresh save each run) and the program exits once level 2 has loaded. Wall time of the whole process, median of $runs runs each, the three taken in turn; the spread is the lowest and highest run. Made by \`bash tools/release-bench.sh\`.
 
 | program | median | spread |
 |---|---:|---:|
