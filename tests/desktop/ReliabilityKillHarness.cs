@@ -329,13 +329,20 @@ public static class ReliabilityKillHarness
     }
 
     /// <summary>A log that keeps the game's trace lines, as the file would hold them.</summary>
+    // The game lines as the file log writes them: a line equal to the one just before it is only counted
+    // there, so it adds no line here either.
     private sealed class CountingLog : ILog
     {
+        private string? _last;
         public List<string> Lines { get; } = new();
         public int Count => Lines.Count;
         public bool Enabled => true;
-        public void Error(string message) => Lines.Add(message);
-        public void Info(string message) { }
-        public void Warn(string message) { }
+        public void Error(string message)
+        {
+            if (message != _last) Lines.Add(message);
+            _last = message;
+        }
+        public void Info(string message) => _last = null;
+        public void Warn(string message) => _last = null;
     }
 }

@@ -220,6 +220,27 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Null(Reopen(dir));
     }
 
+    [RootMountFact]
+    public void On_a_tiny_disk_the_log_leaves_the_room_to_the_save_and_the_save_keeps_pace_with_play()
+    {
+        string dir = Path.Combine(_root, "tiny");
+        using var disk = Mount.Tmpfs(dir, "256k");
+
+        var r = ProgramRun.Start(["--headless", "--autoplay", "--seed", "5", "--frames", "40000", "--save-dir", dir, "--verbose"]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var levels = Regex.Matches(r.Stdout, "^CurrentLevelIndex:  ([0-9]+)$", RegexOptions.Multiline);
+        Assert.True(levels.Count >= 4, $"only {levels.Count} levels were played");
+        Assert.DoesNotContain("warn: Progress could not be saved", r.Stdout, StringComparison.Ordinal);
+        // The save holds what was played, to the last coin.
+        Assert.Equal(int.Parse(levels[^1].Groups[1].Value, CultureInfo.InvariantCulture), SavedInt(dir, "CurrentLevelIndex"));
+        Assert.Equal(LastLogged(r.Stdout, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+        // The log said once why it wrote nothing more.
+        string log = File.ReadAllText(Path.Combine(dir, GameName.App.LogFileName));
+        Assert.Single(Regex.Matches(log, "^info: log paused: only [0-9]+ KB are free on its disk", RegexOptions.Multiline));
+        Assert.True(log.Length < 16 * 1024, $"the log took {log.Length} bytes");
+    }
+
     [UnixFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_save_folder_keeps_the_game_going_warns_once_and_saves_when_it_can()

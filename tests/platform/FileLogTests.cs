@@ -77,16 +77,16 @@ public sealed class FileLogTests : IDisposable
     public void A_long_run_rotates_the_file_so_it_stays_bounded()
     {
         using var log = new FileLog(_folder, maxBytes: 4096);
-        string line = new('x', 99);
+        string line = new('x', 95);
         for (int i = 0; i < 500; i++)
         {
-            log.Error(line);
+            log.Error(line + (i % 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + "..");
             log.Flush();
         }
         Assert.True(new FileInfo(LogFile).Length <= 4096 + 100);
         Assert.True(File.Exists(log.RotatedPath));
         Assert.True(new FileInfo(log.RotatedPath).Length <= 4096 + 100);
-        Assert.EndsWith(line + "\n", File.ReadAllText(LogFile), StringComparison.Ordinal);
+        Assert.EndsWith(line + "9..\n", File.ReadAllText(LogFile), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -116,5 +116,65 @@ public sealed class FileLogTests : IDisposable
         Assert.NotNull(log.LastError);
         log.Error("still fine");
         log.Flush();
+    }
+
+    [Fact]
+    public void A_line_logged_again_and_again_is_written_once_with_the_count_and_the_console_sees_every_one()
+    {
+        var console = new StringWriter();
+        using (var log = new FileLog(_folder, echoToConsole: true, console: console))
+        {
+            for (int frame = 0; frame < 100; frame++)
+            {
+                log.Error("Else Come...");
+                log.Flush();
+            }
+            log.Error("Come");
+            log.Error("Come");
+            log.Flush();
+            log.Error("Tap ToPlay");
+        }
+        Assert.Equal("Else Come...\ninfo: the line above was logged 99 more times\nCome\ninfo: the line above was logged 1 more time\nTap ToPlay\n", File.ReadAllText(LogFile));
+        Assert.Equal(103, console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void A_run_writes_at_most_its_budget_then_one_line_that_says_so()
+    {
+        using (var log = new FileLog(_folder, budgetBytes: 8192))
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                log.Error("Dist : " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                log.Flush();
+            }
+        }
+        string text = File.ReadAllText(LogFile);
+        Assert.InRange(text.Length, 8192 - 64, 8192 + 200);
+        Assert.EndsWith("info: log stopped: this run has written its 8 KB; later lines go to the console only (--verbose)\n", text, StringComparison.Ordinal);
+        // The next run has a budget of its own.
+        using (var again = new FileLog(_folder, budgetBytes: 8192)) again.Error("Game Over");
+        Assert.EndsWith("(--verbose)\nGame Over\n", File.ReadAllText(LogFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void While_the_save_cannot_be_written_the_log_leaves_the_disk_alone_and_says_so_once()
+    {
+        string? trouble = null;
+        using (var log = new FileLog(_folder) { HoldWhile = () => trouble })
+        {
+            log.Error("one");
+            log.Flush();
+            trouble = "the save cannot be written";
+            for (int i = 0; i < 5; i++)
+            {
+                log.Error("left out " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                log.Flush();
+            }
+            trouble = null;
+            log.Error("two");
+        }
+        Assert.Equal("one\ninfo: log paused: the save cannot be written; its lines are left out until that passes\n" +
+            "info: log resumed; 5 lines were left out\ntwo\n", File.ReadAllText(LogFile));
     }
 }

@@ -68,6 +68,8 @@ public static class Launcher
         log.Info(string.Create(CultureInfo.InvariantCulture, $"woodhaul {BuildInfo.Version} (commit {BuildInfo.Commit}) starting, seed {seed}; save in {dataDir}, log in {stateDir}"));
 
         using var store = OpenStore(dataDir, log, o.ResetProgress, stderr);
+        // The save comes first: while it cannot be written the log takes no space either.
+        log.HoldWhile = () => store.WriteWarning != null ? "the save cannot be written" : null;
         if (o.Level is int level)
         {
             store.SetInt(StoreKeys.CurrentLevelIndex, level);
