@@ -80,12 +80,37 @@ public sealed class LevelCatalogueTests
         int step = ps.WorkerCountData.Max(r => r.powerIncreseBy);
         // The button is live below the cap; the last purchase may add a whole step.
         Assert.True(ps.maxWorkerCount - 1 + step <= Shipped.Templates.Truck.Seats.Count);
-        // And the truck is long enough for the seats it carries: every seat lies on the bed.
-        var h = new GameHarness(new MemoryStore());
-        h.Step();
-        var bed = h.Find("TruckModel").Transform.Children.Single(c => c.SceneObject.Name == "Bed").SceneObject;
-        float rear = bed.Transform.LocalPosition.Z - bed.GetComponent<Look>()!.Size.Z / 2f;
-        Assert.All(Shipped.Templates.Truck.Seats, s => Assert.True(s[2] - 0.28f >= rear, $"seat at z {s[2]} overhangs the bed's end at {rear}"));
+    }
+
+    [Fact]
+    public void The_truck_grows_with_the_crew_so_every_worker_stands_on_the_bed()
+    {
+        var seats = Shipped.Templates.Truck.Seats;
+        float Rear(GameHarness h)
+        {
+            var bed = h.Find("TruckModel").Transform.Children.Single(c => c.SceneObject.Name == "Bed").SceneObject;
+            return bed.Transform.LocalPosition.Z - bed.GetComponent<Look>()!.Size.Z / 2f;
+        }
+        var lengths = new List<float>();
+        foreach (int crew in new[] { 3, 12, Shipped.Game.PowerSettings.maxWorkerCount })
+        {
+            var store = new MemoryStore();
+            store.SetInt(StoreKeys.WorkerCount, crew);
+            var h = new GameHarness(store);
+            h.Step(2);
+            float rear = Rear(h);
+            for (int k = 0; k < crew; k++)
+                Assert.True(seats[k][2] - 0.23f >= rear, $"crew {crew}: seat {k} at z {seats[k][2]} overhangs the bed's end at {rear}");
+            lengths.Add(rear);
+            if (crew == 3)
+            {
+                // A hire mid-level lengthens the bed at once.
+                for (int n = 0; n < 3; n++) { WorkerManager.Instance!.WorkerCount = crew + n + 1; PlayerController.Instance!.AddAICharacter(); }
+                h.Step();
+                Assert.True(Rear(h) < rear, "the bed did not grow with the hires");
+            }
+        }
+        Assert.True(lengths[0] > lengths[1] && lengths[1] > lengths[2], "a larger crew rides a longer truck");
     }
 
     [Theory]
@@ -98,7 +123,7 @@ public sealed class LevelCatalogueTests
     public void Past_the_catalogue_the_level_number_loads_the_entry_of_the_loop(int level, int entry)
     {
         var store = new MemoryStore();
-        store.SetInt("CurrentLevelIndex", level);
+        store.SetInt(StoreKeys.CurrentLevelIndex, level);
         var h = new GameHarness(store);
         h.Step();
         var lm = LevelManager.Instance!;

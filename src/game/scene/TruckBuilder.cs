@@ -125,35 +125,40 @@ public static class TruckBuilder
         var bed = Color(cfg.BedColor);
         var dark = new Vector4(0.12f, 0.12f, 0.14f, 1f);
         var glass = new Vector4(0.55f, 0.8f, 0.95f, 1f);
-        // The bed runs back from the cab far enough to hold every seat: more seats, a longer truck.
-        const float bedFront = 0.8f;
-        float rearSeat = 0f;
-        for (int i = 0; i < cfg.Seats.Count; i++) rearSeat = Math.Min(rearSeat, V3(cfg.Seats[i]).Z);
-        float bedLength = Math.Max(3.5f, bedFront - rearSeat + 0.5f);
-        float bedMid = bedFront - bedLength / 2f;
-        LookKit.Part(scene, "Bed", model, new Vector3(0f, 0.2f, bedMid), Shape.Box, new Vector3(2.3f, 0.2f, bedLength), bed);
-        LookKit.Part(scene, "BedRimL", model, new Vector3(-1.12f, 0.38f, bedMid), Shape.Box, new Vector3(0.08f, 0.18f, bedLength), LookKit.Darker(bed));
-        LookKit.Part(scene, "BedRimR", model, new Vector3(1.12f, 0.38f, bedMid), Shape.Box, new Vector3(0.08f, 0.18f, bedLength), LookKit.Darker(bed));
+        // The bed's length follows the crew (TruckBed); it starts at its shortest.
+        var fit = model.SceneObject.AddComponent<TruckBed>();
+        float bedMid = fit.Front - fit.MinLength / 2f;
+        fit.Bed = LookKit.Part(scene, "Bed", model, new Vector3(0f, 0.2f, bedMid), Shape.Box, new Vector3(2.3f, 0.2f, fit.MinLength), bed).GetComponent<Look>();
+        fit.RimLeft = LookKit.Part(scene, "BedRimL", model, new Vector3(-1.12f, 0.38f, bedMid), Shape.Box, new Vector3(0.08f, 0.18f, fit.MinLength), LookKit.Darker(bed)).GetComponent<Look>();
+        fit.RimRight = LookKit.Part(scene, "BedRimR", model, new Vector3(1.12f, 0.38f, bedMid), Shape.Box, new Vector3(0.08f, 0.18f, fit.MinLength), LookKit.Darker(bed)).GetComponent<Look>();
         LookKit.Part(scene, "Cab", model, new Vector3(0f, 1.0f, 1.65f), Shape.Box, new Vector3(2.2f, 1.5f, 1.5f), paint);
         LookKit.Part(scene, "Hood", model, new Vector3(0f, 0.6f, 2.6f), Shape.Box, new Vector3(2.1f, 0.7f, 0.6f), LookKit.Darker(paint, 0.85f));
         LookKit.Part(scene, "Windshield", model, new Vector3(0f, 1.35f, 2.41f), Shape.Box, new Vector3(1.9f, 0.55f, 0.04f), glass);
         LookKit.Part(scene, "Roof", model, new Vector3(0f, 1.8f, 1.65f), Shape.Box, new Vector3(2.25f, 0.1f, 1.55f), LookKit.Darker(paint, 0.7f));
-        float[] wheelZ = [2.2f, bedMid + bedLength * 0.2f, bedFront - bedLength + 0.8f];
-        for (int i = 0; i < wheelZ.Length; i++)
+        // Three axles; the two under the bed move with its end (TruckBed.Fit places them).
+        var axles = new List<Transform>[3];
+        for (int i = 0; i < axles.Length; i++)
         {
+            axles[i] = new List<Transform>();
             for (int side = -1; side <= 1; side += 2)
             {
-                var w = LookKit.Part(scene, "Wheel", model, new Vector3(side * 1.18f, 0.32f, wheelZ[i]), Shape.Cylinder,
+                var w = LookKit.Part(scene, "Wheel", model, new Vector3(side * 1.18f, 0.32f, fit.FrontAxle), Shape.Cylinder,
                     new Vector3(0.64f, 0.3f, 0.64f), dark);
                 w.Transform.LocalRotation = Euler.ToQuaternion(0f, 0f, 90f);
+                axles[i].Add(w.Transform);
             }
         }
-        // A mat on every seat, so an empty place reads as room for one more worker.
+        fit.MiddleWheels = axles[1].ToArray();
+        fit.RearWheels = axles[2].ToArray();
         var mat = LookKit.Darker(bed, 0.62f);
+        fit.Mats = new Look[cfg.Seats.Count];
+        fit.SeatZ = new float[cfg.Seats.Count];
         for (int i = 0; i < cfg.Seats.Count; i++)
         {
             var s = V3(cfg.Seats[i]);
-            LookKit.Part(scene, "SeatMat", model, new Vector3(s.X, 0.31f, s.Z), Shape.Box, new Vector3(0.46f, 0.03f, 0.46f), mat);
+            fit.SeatZ[i] = s.Z;
+            fit.Mats[i] = LookKit.Part(scene, "SeatMat", model, new Vector3(s.X, 0.31f, s.Z), Shape.Box, new Vector3(0.46f, 0.03f, 0.46f), mat).GetComponent<Look>()!;
         }
+        fit.Fit(1);
     }
 }
