@@ -68,6 +68,9 @@ public class OptionParserTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value (got 'yes')")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData(new[] { "--screenshot-every", "5" }, "--screenshot-every needs --screenshot FILE")]
+    [InlineData(new[] { "--replay", "a.rec", "--seed", "3" }, "--replay plays the recording's own seed, scene, save and input; it cannot be used with --seed")]
+    [InlineData(new[] { "--replay=a.rec", "--autoplay" }, "--replay plays the recording's own seed, scene, save and input; it cannot be used with --autoplay")]
+    [InlineData(new[] { "--record", "a.rec", "--scene", "gallery" }, "--record needs a game scene, not the gallery")]
     public void Wrong_command_lines_say_what_is_wrong(string[] args, string error)
     {
         var r = OptionParser.Parse(args);

@@ -36,6 +36,10 @@ public static class OptionParser
           --levels A-B         with --autoplay: start at level A, stop once level B is won
           --report FILE        with --headless --autoplay: write the bot's balance report (Markdown) to
                                FILE and its plot beside it (FILE with .svg)
+          --record FILE        record the run to FILE: the seed, the content's hash, every frame's input
+                               and length, and the state at the end
+          --replay FILE        play a recording back (in the window, or with --headless) and say whether
+                               it ends in the recorded state, or at which frame it parts from it
           --fps N              cap the window at N frames a second (0: no cap, for benchmarks)
           --verbose            echo the log to the console; with --frames, print frame-time figures
                                and the time from process start to the first drawn frame
@@ -79,6 +83,8 @@ public static class OptionParser
                 case "--size": error = Size(Value(args, ref i, inline, out var v8), o); break;
                 case "--levels": error = Levels(Value(args, ref i, inline, out var v9), o); break;
                 case "--report": error = Text(name, Value(args, ref i, inline, out var v10), v => o.Report = v); break;
+                case "--record": error = Text(name, Value(args, ref i, inline, out var v12), v => o.Record = v); break;
+                case "--replay": error = Text(name, Value(args, ref i, inline, out var v13), v => o.Replay = v); break;
                 case "--fps": error = Int(name, Value(args, ref i, inline, out var v11), 0, v => o.Fps = v); break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
@@ -96,12 +102,26 @@ public static class OptionParser
             return new ParseResult(null, "--levels needs --autoplay");
         if (o.Report != null && !(o.Autoplay && o.Headless))
             return new ParseResult(null, "--report needs --headless and --autoplay");
+        if (o.Replay != null && ReplayClash(args) is { } clash)
+            return new ParseResult(null, $"--replay plays the recording's own seed, scene, save and input; it cannot be used with {clash}");
+        if ((o.Record != null || o.Replay != null) && o.Scene == GallerySceneIndex)
+            return new ParseResult(null, (o.Record != null ? "--record" : "--replay") + " needs a game scene, not the gallery");
         if (o.LevelsFrom != null)
         {
             if (o.Level != null) return new ParseResult(null, "--levels and --level cannot be used together");
             o.Level = o.LevelsFrom;
         }
         return new ParseResult(o, null);
+    }
+
+    private static string? ReplayClash(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+        {
+            string name = a.Split('=', 2)[0];
+            if (name is "--record" or "--autoplay" or "--seed" or "--level" or "--levels" or "--reset-progress" or "--scene") return name;
+        }
+        return null;
     }
 
     private static string? Set(Action set)

@@ -42,6 +42,10 @@ public sealed class Options
     public string? Report { get; set; }
     /// <summary>Frame-rate cap of the window; 0 draws as fast as it can (benchmarks). Null: the game's own rate.</summary>
     public int? Fps { get; set; }
+    /// <summary>File the run is recorded to (seed, content hash, every frame's input, the end state).</summary>
+    public string? Record { get; set; }
+    /// <summary>Recording to play back instead of reading the devices.</summary>
+    public string? Replay { get; set; }
     /// <summary>Window width in pixels.</summary>
     public int Width { get; set; } = DefaultWidth;
     /// <summary>Window height in pixels.</summary>

@@ -6,9 +6,9 @@ namespace Woodhaul.Desktop;
 /// <summary>
 /// The simulation without a window: frames of exactly 1/60 s run back to back, as fast as the
 /// machine allows, until --frames is reached, the bot's run of levels is over, or a stop is asked for
-/// (<see cref="StopSignal"/>).
+/// (<see cref="StopSignal"/>). A replay's frames have the recorded lengths and end with the recording.
 /// </summary>
-internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, StopSignal stop, TextWriter stdout)
+internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, FrameTape? tape, StopSignal stop, TextWriter stdout)
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -22,8 +22,11 @@ internal sealed class HeadlessHost(Engine engine, Options o, BotDriver? bot, Sto
         while (!stop.Requested && (o.Frames == null || frames < o.Frames) && bot?.Done != true)
         {
             sw.Restart();
-            bot?.Drive(engine, FrameSeconds);
-            engine.RunFrame(FrameSeconds);
+            float dt = FrameSeconds;
+            if (tape?.GivesInput != true) bot?.Drive(engine, dt);
+            if (tape != null && !tape.BeforeFrame(engine, ref dt)) break;
+            engine.RunFrame(dt);
+            tape?.AfterFrame(engine);
             engine.Input.ClearFrameEvents();
             frames++;
             if (o.Frames != null) stats.Add(sw.Elapsed.TotalSeconds, 0);

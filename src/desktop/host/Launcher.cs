@@ -62,7 +62,22 @@ public static class Launcher
             return ExitFailure;
         }
 
-        int seed = o.Seed ?? Environment.TickCount;
+        Recording? replay = null;
+        if (o.Replay != null)
+        {
+            try
+            {
+                replay = Recording.Parse(File.ReadAllText(o.Replay));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                stderr.WriteLine("woodhaul: --replay " + o.Replay + ": " + e.Message);
+                return ExitFailure;
+            }
+        }
+
+        int seed = replay?.Seed ?? o.Seed ?? Environment.TickCount;
+        int sceneIndex = replay?.Scene ?? o.Scene;
         using var log = new FileLog(stateDir, echoToConsole: o.Verbose, console: stdout, app: GameName.App);
         // The run's first line names the build and the seed, so a report can be replayed.
         log.Info(string.Create(CultureInfo.InvariantCulture, $"woodhaul {BuildInfo.Version} (commit {BuildInfo.Commit}) starting, seed {seed}; save in {dataDir}, log in {stateDir}"));
@@ -77,12 +92,17 @@ public static class Launcher
             log.Info("level set to " + level.ToString(CultureInfo.InvariantCulture));
         }
 
+        // A recorded run notes the store values it reads; a replay starts from the recorded ones and
+        // never touches the save.
+        TrackingStore? tracking = o.Record != null ? new TrackingStore(store)
+            : replay != null ? new TrackingStore(TrackingStore.Seeded(replay.InitialStore))
+            : null;
         var haptics = new DesktopHaptics(window: !o.Headless);
         // Headless runs are simulations: they never open the audio device.
         using var audio = o.Headless ? null : new DesktopAudio(store, log);
         var services = new EngineServices
         {
-            Store = store,
+            Store = tracking ?? (IStore)store,
             Log = log,
             Haptics = haptics,
             Audio = audio ?? (IAudio)new NullAudio(),
@@ -91,7 +111,8 @@ public static class Launcher
             Seed = seed,
         };
         Engine engine;
-        if (o.Scene == OptionParser.GallerySceneIndex)
+        FrameTape? tape = null;
+        if (sceneIndex == OptionParser.GallerySceneIndex)
         {
             // The gallery is the renderer's own scene; it needs no game content.
             engine = new Engine(services);
@@ -100,7 +121,13 @@ public static class Launcher
         else
         {
             if (LoadContent(log, stderr) is not { } content) return ExitFailure;
-            engine = GameBoot.Start(services, content, o.Scene);
+            engine = GameBoot.Start(services, content, sceneIndex);
+            if (tracking != null)
+            {
+                string hash = ContentLoader.Hash(content.Directory);
+                tape = replay != null ? new InputReplayer(replay, tracking, hash)
+                    : new InputRecorder(o.Record!, engine, tracking, seed, sceneIndex, hash);
+            }
         }
 
         var bot = o.Autoplay ? new BotDriver(engine, o.LevelsTo) : null;
@@ -111,8 +138,9 @@ public static class Launcher
 
         using var stop = new StopSignal();
         int code = o.Headless
-            ? new HeadlessHost(engine, o, bot, stop, stdout).Run()
-            : WindowHost.Run(engine, o, bot, haptics, audio!, store, log, warnings, stateDir, stop, stdout);
+            ? new HeadlessHost(engine, o, bot, tape, stop, stdout).Run()
+            : WindowHost.Run(engine, o, bot, tape, haptics, audio!, store, log, warnings, stateDir, stop, stdout);
+        if (tape != null) code = Math.Max(code, tape.Finish(stdout));
         store.Flush();
         log.Info("woodhaul stopped");
         return code;

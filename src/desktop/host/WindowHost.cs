@@ -21,7 +21,7 @@ internal static class WindowHost
     private static readonly Color KnobColor = new(255, 255, 255, 200);
     private static readonly Color WarningBack = new(120, 30, 20, 220);
 
-    public static int Run(Engine engine, Options o, IAutoPlayer? bot, DesktopHaptics haptics, DesktopAudio audio, JsonFileStore store,
+    public static int Run(Engine engine, Options o, IAutoPlayer? bot, FrameTape? tape, DesktopHaptics haptics, DesktopAudio audio, JsonFileStore store,
         ILog log, List<string> warnings, string stateDir, StopSignal stop, TextWriter stdout)
     {
         var trace = o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
@@ -87,10 +87,17 @@ internal static class WindowHost
                 }
                 else
                 {
-                    if (action == FrameAction.Run) input.Read(engine.Input, renderer.Layout);
-                    bot?.Drive(engine, dt);
+                    bool taped = tape?.GivesInput == true;
+                    if (action == FrameAction.Run && !taped) input.Read(engine.Input, renderer.Layout);
+                    if (!taped) bot?.Drive(engine, dt);
+                    if (tape != null && !tape.BeforeFrame(engine, ref dt))
+                    {
+                        Raylib.EndDrawing();
+                        break;
+                    }
                     haptics.Apply(renderer.Brain, dt);
                     engine.RunFrame(dt, renderer);
+                    tape?.AfterFrame(engine);
                     engine.Input.ClearFrameEvents();
                 }
                 audio.Update(paused);

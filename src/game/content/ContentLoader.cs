@@ -88,6 +88,38 @@ public static class ContentLoader
         }
     }
 
+    /// <summary>
+    /// A SHA-256 of every file under the content folder (relative path and bytes, in ordinal order of the
+    /// paths): two folders hash the same only when they hold the same files. A recording keeps it.
+    /// </summary>
+    public static string Hash(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        string root = Path.GetFullPath(directory);
+        var files = System.IO.Directory.GetFiles(root, "*", SearchOption.AllDirectories);
+        var names = new string[files.Length];
+        for (int i = 0; i < files.Length; i++) names[i] = Path.GetRelativePath(root, files[i]).Replace('\\', '/');
+        Array.Sort(names, files, StringComparer.Ordinal);
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        for (int i = 0; i < files.Length; i++)
+        {
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(names[i] + "\n"));
+            // Line ends are made even, so a checkout with CRLF hashes as the committed files do; what is
+            // not a regular file of a sane size counts by its name alone.
+            var bytes = OwnFile.ReadRegular(files[i], MaxFileBytes, out _);
+            if (bytes != null) sha.AppendData(StripCarriageReturns(bytes));
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset());
+    }
+
+    private static byte[] StripCarriageReturns(byte[] bytes)
+    {
+        if (Array.IndexOf(bytes, (byte)'\r') < 0) return bytes;
+        var kept = new List<byte>(bytes.Length);
+        foreach (var b in bytes) if (b != (byte)'\r') kept.Add(b);
+        return kept.ToArray();
+    }
+
     /// <summary>Reads one file given relative to the content folder and runs its checks.</summary>
     public static T Read<T>(string root, string file, JsonTypeInfo<T> type, Action<T, ContentValidator> validate) where T : class
     {

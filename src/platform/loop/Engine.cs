@@ -76,6 +76,11 @@ public sealed class Engine
     /// <summary>Number of scene loads so far (the first load counts).</summary>
     public int SceneLoadCount { get; private set; }
 
+    /// <summary>Raised when a button acts on a click, before its handlers run (a recording notes it).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NoteClick(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Registers a scene builder; returns its index.</summary>
     public int AddScene(string name, Action<Scene> build)
     {

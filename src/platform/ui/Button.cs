@@ -19,6 +19,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
+        Engine.NoteClick(this);
         OnClick?.Invoke();
     }
 }
