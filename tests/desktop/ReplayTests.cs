@@ -10,6 +10,7 @@ namespace Woodhaul.Desktop.Tests;
 /// dotnet run --project src/desktop -- --headless --autoplay --reset-progress --seed 1 --save-dir /tmp/rec
 ///   --levels 1-1 --record tests/desktop/recordings/level1-bot.rec
 /// </summary>
+[Collection(ReliabilityCollection.Name)]
 public sealed class ReplayTests : IDisposable
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
