@@ -286,7 +286,8 @@ public static class ReliabilityKillHarness
     }
 
     // A dropped engine's managers still count as live and would keep their registration.
-    private static void ResetInstances()
+    /// <summary>Forgets the game managers of earlier engines in this process, as a new program starts without them.</summary>
+    internal static void ResetInstances()
     {
         foreach (var type in typeof(GameManager).Assembly.GetTypes())
         {

@@ -21,6 +21,7 @@ public sealed class ReplayTests : IDisposable
 
     private static InputReplayer Replay(Recording recording, string contentDir)
     {
+        ReliabilityKillHarness.ResetInstances();
         var store = new TrackingStore(TrackingStore.Seeded(recording.InitialStore));
         var services = new EngineServices { Store = store, Seed = recording.Seed, App = GameName.App };
         var engine = GameBoot.Start(services, ContentLoader.Load(contentDir), recording.Scene);
@@ -44,7 +45,7 @@ public sealed class ReplayTests : IDisposable
     public static TheoryData<string, string, string> Tunings => new()
     {
         { "templates.json", "\"speed\": 7.5", "\"speed\": 7.4" },
-        { "templates.json", "\"bodyRadius\": 1.6", "\"bodyRadius\": 1.5" },
+        { "game.json", "\"workerMovementSpeed\": 15.0", "\"workerMovementSpeed\": 14.5" },
     };
 
     [Theory]
@@ -67,7 +68,10 @@ public sealed class ReplayTests : IDisposable
         Assert.False(r.Identical);
         Assert.NotNull(r.FirstDifferentFrame);
         Assert.InRange(r.FirstDifferentFrame!.Value, 1, Level1.Frames.Count);
-        Assert.NotEmpty(r.EndDifferences);
+        var said = new StringWriter();
+        Assert.Equal(Launcher.ExitFailure, r.Finish(said));
+        Assert.Contains($"replay parts from the recording at frame {r.FirstDifferentFrame} of {Level1.Frames.Count}", said.ToString(), StringComparison.Ordinal);
+        Assert.Contains("the content differs from the one recorded", said.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
