@@ -220,6 +220,38 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Null(Reopen(dir));
     }
 
+    [UnixFact]
+    public void A_save_folder_deleted_under_the_game_is_made_again_with_its_lock_so_a_second_copy_still_stays_out()
+    {
+        string dir = Path.Combine(_root, "save");
+        using var first = new RunningProgram(["--headless", "--autoplay", "--seed", "3", "--save-dir", dir, "--verbose"]);
+        Assert.True(first.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 1, 60), "the first copy never saved a coin");
+
+        // Moved away in one step (the game writes into it all the while), then deleted.
+        Directory.Move(dir, dir + "-gone");
+        Assert.Equal(0, Mount.Run("rm", "-rf", dir + "-gone"));
+        Assert.True(first.WaitFor(() => SavedInt(dir, "TotalCurrentScore") != null, 30), "the save was not written again");
+        Assert.True(first.WaitFor(() => File.Exists(Path.Combine(dir, GameName.App.LogFileName)), 30), "the log was not opened again");
+        Assert.True(File.Exists(Path.Combine(dir, JsonFileStore.LockFileName)), "no lock in the new folder");
+
+        var watched = new HashSet<int>();
+        using var second = new RunningProgram(["--headless", "--autoplay", "--seed", "4", "--level", "7", "--frames", "4000", "--save-dir", dir, "--verbose"]);
+        while (!second.HasExited)
+        {
+            if (SavedInt(dir, "CurrentLevelIndex") is int level) watched.Add(level);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, second.ExitCode);
+        Assert.Single(Regex.Matches(second.Output, "^warn: Another copy of Woodhaul is running", RegexOptions.Multiline));
+        Assert.DoesNotContain(7, watched);
+
+        first.Stop();
+        Assert.Equal(0, first.ExitCode);
+        Assert.Single(Regex.Matches(first.Output, "^warn: The save folder .* was deleted while the game ran; the lock was taken again", RegexOptions.Multiline));
+        Assert.Equal(LastLogged(first.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
+        Assert.Contains("the log file was deleted while the game ran", File.ReadAllText(Path.Combine(dir, GameName.App.LogFileName)), StringComparison.Ordinal);
+    }
+
     [RootMountFact]
     public void On_a_tiny_disk_the_log_leaves_the_room_to_the_save_and_the_save_keeps_pace_with_play()
     {

@@ -54,6 +54,7 @@ public sealed class FileLog : ILog, IDisposable
     private long _leftOut;
     private string? _lowSpace;
     private int _spaceCountdown;
+    private int _lostCountdown = SpaceCheckEveryFlushes;
     private int _retryCountdown;
     private bool _disposed;
 
@@ -156,6 +157,7 @@ public sealed class FileLog : ILog, IDisposable
         }
         if (_budgetSpent) { ClearFile(); return; }
         if (_stream == null && --_retryCountdown <= 0) TryOpen();
+        if (_stream != null && --_lostCountdown <= 0) ReopenIfLost();
         if (_stream != null) WriteFile();
         ClearFile();
     }
@@ -246,6 +248,17 @@ public sealed class FileLog : ILog, IDisposable
         {
             return -1;
         }
+    }
+
+    // The file (or its folder) was deleted while the game ran: lines would go to a file nobody can see.
+    private void ReopenIfLost()
+    {
+        _lostCountdown = SpaceCheckEveryFlushes;
+        if (OwnFile.SameFile(_stream!.SafeFileHandle, FilePath) != false) return;
+        _stream.Dispose();
+        _stream = null;
+        TryOpen();
+        Note("info: the log file was deleted while the game ran; it begins again here");
     }
 
     // A line about the log itself: written at once, outside the budget, best effort.

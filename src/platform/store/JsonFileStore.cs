@@ -243,6 +243,14 @@ public sealed class JsonFileStore : IStore, IDisposable
 
     private enum LockResult { Held, HeldByOther, Failed }
 
+    // True when the lock we hold is no longer the file at the lock's path.
+    private bool LockLost()
+    {
+        if (_lock == null) return false;
+        bool? same = OwnFile.SameFile(_lock.SafeFileHandle, _lockPath);
+        return same == false || (same == null && !File.Exists(_lockPath));
+    }
+
     private LockResult TryTakeLock(out string error)
     {
         error = "";
@@ -440,10 +448,19 @@ public sealed class JsonFileStore : IStore, IDisposable
     {
         string error;
         if (!EnsureFolder(out error)) { FailWrite(error); return; }
+        bool lost = LockLost();
+        if (lost)
+        {
+            // The folder (or the lock file) was deleted under us: the old lock guards nothing any more.
+            _lock!.Dispose();
+            _lock = null;
+        }
         var lockState = TryTakeLock(out error);
+        if (lost && lockState == LockResult.Held)
+            _log.Warn("The save folder " + Folder + " (or its lock file) was deleted while the game ran; the lock was taken again and the progress is saved there.");
         if (lockState == LockResult.HeldByOther)
         {
-            // Another copy started while we could not lock (the folder was read-only); it wins.
+            // Another copy started while we could not lock (the folder was read-only, or was deleted); it wins.
             IsReadOnlyCopy = true;
             string message = "Another copy of " + _title + " is now using the save in " + Folder +
                 "; this copy's progress will not be saved.";

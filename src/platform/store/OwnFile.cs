@@ -129,6 +129,21 @@ public static class OwnFile
         return (mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0;
     }
 
+    /// <summary>
+    /// True when <paramref name="path"/> names the file <paramref name="handle"/> has open, false when it
+    /// names another file or nothing (the file was deleted or replaced), null where this cannot be asked.
+    /// </summary>
+    public static bool? SameFile(SafeFileHandle handle, string path)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        ArgumentNullException.ThrowIfNull(path);
+        if (!Native.Usable) return null;
+        var open = Native.Identity((int)handle.DangerousGetHandle());
+        if (open == null) return null;
+        var named = Native.Identity(path);
+        return named != null && open.Value == named.Value;
+    }
+
     private static FileStream? OpenForRead(string path, out string reason)
     {
         reason = "";
@@ -202,16 +217,40 @@ public static class OwnFile
         public static int? TypeOf(int fd)
         {
             var buf = new byte[256];
-            int rc;
-            try { rc = IsMac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat64Mac(fd, buf) : fstat(fd, buf); }
+            if (FStat(fd, buf) != 0) return null;
+            int mode = IsMac ? BitConverter.ToUInt16(buf, ModeOffset) : BitConverter.ToInt32(buf, ModeOffset);
+            return mode & TypeMask;
+        }
+
+        /// <summary>Device and inode of an open file, or null.</summary>
+        public static (ulong, ulong)? Identity(int fd)
+        {
+            var buf = new byte[256];
+            return FStat(fd, buf) == 0 ? IdentityIn(buf) : null;
+        }
+
+        /// <summary>Device and inode of the file a path names (links followed), or null when there is none.</summary>
+        public static (ulong, ulong)? Identity(string path)
+        {
+            // open + fstat rather than stat: one struct layout, one entry point; O_NONBLOCK keeps a FIFO from waiting.
+            int fd = Open(path, ReadOnly | NonBlock | CloseOnExec, 0);
+            if (fd < 0) return null;
+            try { return Identity(fd); }
+            finally { _ = close(fd); }
+        }
+
+        // st_dev and st_ino: Linux 8 bytes each at 0 and 8; macOS a 4-byte st_dev at 0, st_ino at 8.
+        private static (ulong, ulong) IdentityIn(byte[] buf) =>
+            (IsMac ? BitConverter.ToUInt32(buf, 0) : BitConverter.ToUInt64(buf, 0), BitConverter.ToUInt64(buf, 8));
+
+        private static int FStat(int fd, byte[] buf)
+        {
+            try { return IsMac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat64Mac(fd, buf) : fstat(fd, buf); }
             catch (EntryPointNotFoundException)
             {
                 // glibc before 2.33 exports fstat only as __fxstat (version 1 on x86-64, 0 on arm64).
-                rc = __fxstat(IsArm ? 0 : 1, fd, buf);
+                return __fxstat(IsArm ? 0 : 1, fd, buf);
             }
-            if (rc != 0) return null;
-            int mode = IsMac ? BitConverter.ToUInt16(buf, ModeOffset) : BitConverter.ToInt32(buf, ModeOffset);
-            return mode & TypeMask;
         }
 
         [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
