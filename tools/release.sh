@@ -130,7 +130,9 @@ X11 desktop or XWayland and OpenGL (Mesa is fine)." \
       mkdir -p "$stage/fonts" && cp "$font" "$stage/fonts/"
       readme "Windows x64" \
 "Unzip the archive anywhere (not only look inside it) and double-click Woodhaul.exe. Windows may
-ask whether to run a program from an unknown publisher: choose More info, then Run anyway." \
+ask whether to run a program from an unknown publisher: choose More info, then Run anyway.
+The program opens no console window, so the options that print (--help, --version) show their text
+in a command prompt only when it is piped, for example: Woodhaul.exe --version | more" \
 "- Save: %APPDATA%\\Woodhaul\\save.json
 - Log: %APPDATA%\\Woodhaul\\woodhaul.log
 - Screenshots: %APPDATA%\\Woodhaul\\shots
