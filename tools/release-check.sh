@@ -2,10 +2,11 @@
 # Checks the release as a player gets it: builds the four archives (tools/release.sh), unpacks
 # the Linux one into an empty folder outside the checkout, and runs that program from a read-only
 # copy with HOME and the XDG folders pointed at an empty place and an empty working folder: once
-# headless through level 1 with the bot, once under Xvfb for a few frames with a screenshot. The
+# headless through level 1 with the bot, once under Xvfb for a few frames with a screenshot (and a
+# few frames from a writable copy, which must stay as it was unpacked). The
 # save must appear in the XDG data folder, and nothing may be written anywhere else. The other
 # archives' contents are listed and checked for the program, its native library, the content,
-# the font, the licences and the README.
+# the font, the licences and the README. DIST=FOLDER checks the archives already in FOLDER.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -18,9 +19,14 @@ base=$(mktemp -d /tmp/woodhaul-release-XXXXXX)
 trap 'chmod -R u+w "$base" 2>/dev/null; rm -rf "$base"' EXIT
 chmod 755 "$base"
 
-OUT="$base/dist" bash tools/release.sh || { echo "release check FAILED: tools/release.sh failed" >&2; exit 1; }
+# DIST=FOLDER checks archives made before instead of making them.
+if [ -n "${DIST:-}" ]; then
+  dist=$(cd "$DIST" && pwd)
+else
+  dist="$base/dist"
+  OUT="$dist" bash tools/release.sh || { echo "release check FAILED: tools/release.sh failed" >&2; exit 1; }
+fi
 version=$(dotnet msbuild src/desktop/Woodhaul.Desktop.csproj -getProperty:Version)
-dist="$base/dist"
 
 # What an archive must hold, as paths under its top folder.
 content=$(cd content && find . -type f | sed 's|^\./||' | sort)
@@ -56,22 +62,36 @@ done
 unpacked="$base/unpacked"
 mkdir -p "$unpacked"
 tar -C "$unpacked" -xzf "$dist/woodhaul-$version-linux-x64.tar.gz"
+# The player's own writable copy shows whether the program writes beside itself; the read-only copy
+# shows that it does not need to.
+own="$base/own"
+cp -a "$unpacked/woodhaul-$version-linux-x64" "$own"
 ro="$base/readonly"
 cp -a "$unpacked/woodhaul-$version-linux-x64" "$ro"
 chmod -R a-w "$ro"
 program="$ro/Woodhaul"
 home="$base/home" cwd="$base/cwd" tmp="$base/tmp" shots="$base/shots"
 mkdir -p "$home" "$cwd" "$tmp" "$shots"
-before=$(cd "$ro" && find . -printf '%p %s %T@ %m\n' | sort)
+snapshot() { (cd "$1" && find . -printf '%p %s %T@ %m\n' | sort); }
+before=$(snapshot "$ro")
+before_own=$(snapshot "$own")
 
 # As root a read-only folder is still writable, so the program runs as an unprivileged user where one can be had.
 as_player=()
 if [ "$(id -u)" -eq 0 ] && command -v setpriv >/dev/null 2>&1 && id nobody >/dev/null 2>&1; then
   chown "$(id -u nobody):$(id -g nobody)" "$home" "$tmp" "$shots" "$cwd"
+  chown -R "$(id -u nobody):$(id -g nobody)" "$own"
+  before_own=$(snapshot "$own")
   as_player=(setpriv --reuid="$(id -u nobody)" --regid="$(id -g nobody)" --clear-groups)
 fi
 player_env=(env -i PATH=/usr/bin:/bin HOME="$home" XDG_DATA_HOME="$home/.local/share" XDG_STATE_HOME="$home/.local/state"
   XDG_CONFIG_HOME="$home/.config" XDG_CACHE_HOME="$home/.cache" TMPDIR="$tmp")
+
+log "headless, a few frames from the player's own writable copy"
+out=$(cd "$cwd" && timeout 300 "${player_env[@]}" "${as_player[@]}" "$own/Woodhaul" --headless --autoplay --frames 120 2>&1)
+code=$?
+[ "$code" -eq 0 ] || fail "the headless run from the writable copy exited $code: $out"
+[ "$before_own" = "$(snapshot "$own")" ] || fail "the program wrote into its own folder: $(diff <(echo "$before_own") <(snapshot "$own") | head -5)"
 
 log "headless through level 1 from the read-only copy"
 out=$(cd "$cwd" && timeout 300 "${player_env[@]}" "${as_player[@]}" "$program" --headless --autoplay --levels 1-1 2>&1)
@@ -106,7 +126,7 @@ else
 fi
 
 log "nothing written but the save, the log and the analytics"
-after=$(cd "$ro" && find . -printf '%p %s %T@ %m\n' | sort)
+after=$(snapshot "$ro")
 [ "$before" = "$after" ] || fail "the program's folder changed: $(diff <(echo "$before") <(echo "$after") | head -5)"
 [ -z "$(ls -A "$cwd")" ] || fail "files appeared in the working folder: $(ls -A "$cwd")"
 [ -z "$(ls -A "$tmp")" ] || fail "files were left in TMPDIR: $(ls -A "$tmp")"
