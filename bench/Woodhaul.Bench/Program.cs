@@ -59,7 +59,8 @@ internal static class Program
             string? epilogue = File.Exists(notesPath) ? File.ReadAllText(notesPath) : null;
             string mdPath = Path.Combine(External.Root, "BENCHMARKS.md");
             string? release = File.Exists(mdPath) ? Report.SectionOf(File.ReadAllText(mdPath), "## Release build") : null;
-            File.WriteAllText(mdPath, report.Markdown(commit + dirty, Machine(), Command, before, null, epilogue, release));
+            string command = Command + (args.Contains("--quick") ? " --quick" : "");
+            File.WriteAllText(mdPath, report.Markdown(commit + dirty, Machine(), command, before, null, epilogue, release));
             Console.WriteLine("wrote BENCHMARKS.md");
         }
         return 0;

@@ -102,10 +102,15 @@ internal sealed class Report
         sb.AppendLine();
         sb.AppendLine(CultureInfo.InvariantCulture, $"Measured on commit `{commit}` ({DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)} UTC) on {machine}.");
         sb.AppendLine(CultureInfo.InvariantCulture, $"Everything below was made by one command: `{command}` (it rebuilds Release first).");
-        sb.AppendLine("Each figure is the median of several runs; the spread is the lowest and highest run. The command in the last");
+        sb.AppendLine("Each figure is the median of several runs (two with --quick); the spread is the lowest and highest run. The command in the last");
         sb.AppendLine("column repeats one figure's measurement alone.");
         if (before != null)
-            sb.AppendLine(CultureInfo.InvariantCulture, $"The \"before\" column is the same measurement on commit `{BaselineCommit}`, before the changes listed under \"What was changed\".");
+        {
+            string id = BaselineCommit ?? "", rest = "";
+            int sp = id.IndexOf(' ', StringComparison.Ordinal);
+            if (sp > 0) { rest = id[sp..]; id = id[..sp]; }
+            sb.AppendLine(CultureInfo.InvariantCulture, $"The \"before\" column is the same measurement on commit `{id}`{rest}, before the changes listed under \"What was changed\".");
+        }
         sb.AppendLine();
         if (preamble != null) { sb.AppendLine(preamble); sb.AppendLine(); }
         string section = "";
