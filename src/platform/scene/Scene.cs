@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Woodhaul.Platform;
 
@@ -13,6 +14,12 @@ public sealed class Scene
     // enough have gathered to sweep them out in one pass, so a destruction is not a search of the list.
     private readonly List<Component> _ordered = new(256);
     private int _deadInOrdered;
+    // The same components by their exact type (each list in hook order: one type has one order, and
+    // components come in serial order), and for each type asked for, the lists of the types it takes
+    // in: a search walks what it looks for, not the scene.
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly Dictionary<Type, List<List<Component>>> _matches = new();
+    private readonly List<int> _cursors = new();
     // Only the components with a frame or physics hook, in hook order, so a frame walks the work it has.
     private readonly HookList _frameHooks = new();
     private readonly HookList _physicsHooks = new();
@@ -248,8 +255,35 @@ public sealed class Scene
     {
         if (_deadInOrdered == 0) return;
         _ordered.RemoveAll(static c => c.Destroyed);
+        foreach (var list in _byType.Values) list.RemoveAll(static c => c.Destroyed);
         _deadInOrdered = 0;
     }
+
+    private List<List<Component>> ListsOf(Type wanted)
+    {
+        if (_matches.TryGetValue(wanted, out var lists)) return lists;
+        lists = new List<List<Component>>();
+        foreach (var (type, list) in _byType)
+            if (wanted.IsAssignableFrom(type)) lists.Add(list);
+        _matches[wanted] = lists;
+        return lists;
+    }
+
+    private void AddByType(Component c)
+    {
+        var type = c.GetType();
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            _byType[type] = list = new List<Component>();
+            // A type not seen before may belong to any search kept so far.
+            foreach (var (wanted, lists) in _matches)
+                if (wanted.IsAssignableFrom(type)) lists.Add(list);
+        }
+        list.Add(c);
+    }
+
+    private static bool InHookOrder(Component a, Component b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Serial < b.Serial);
 
     /// <summary>The first active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
@@ -276,16 +310,47 @@ public sealed class Scene
     /// <summary>Every live component of type T, in hook order.</summary>
     public void FindAll<T>(List<T> into) where T : class
     {
-        for (int i = 0; i < _ordered.Count; i++)
-            if (_ordered[i] is T t && !_ordered[i].Destroyed) into.Add(t);
+        var lists = ListsOf(typeof(T));
+        if (lists.Count == 1)
+        {
+            var list = lists[0];
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].Destroyed) into.Add(Unsafe.As<T>(list[i]));
+            return;
+        }
+        // Several types: merged back into hook order.
+        _cursors.Clear();
+        for (int k = 0; k < lists.Count; k++) _cursors.Add(0);
+        while (true)
+        {
+            int best = -1;
+            for (int k = 0; k < lists.Count; k++)
+            {
+                if (_cursors[k] >= lists[k].Count) continue;
+                if (best < 0 || InHookOrder(lists[k][_cursors[k]], lists[best][_cursors[best]])) best = k;
+            }
+            if (best < 0) break;
+            var c = lists[best][_cursors[best]++];
+            if (!c.Destroyed) into.Add(Unsafe.As<T>(c));
+        }
     }
 
     /// <summary>The first live component of type T, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        for (int i = 0; i < _ordered.Count; i++)
-            if (_ordered[i] is T t && !_ordered[i].Destroyed) return t;
-        return null;
+        var lists = ListsOf(typeof(T));
+        Component? first = null;
+        for (int k = 0; k < lists.Count; k++)
+        {
+            var list = lists[k];
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Destroyed) continue;
+                if (first == null || InHookOrder(list[i], first)) first = list[i];
+                break;
+            }
+        }
+        return first == null ? null : Unsafe.As<T>(first);
     }
 
     // ---- engine-facing ----
@@ -322,6 +387,7 @@ public sealed class Scene
         else _ordered.Insert(at, c);
         if (c.HasFrameHook) _frameHooks.Add(c);
         if (c.HasPhysicsHook) _physicsHooks.Add(c);
+        AddByType(c);
     }
 
     private void Create(Component c)
