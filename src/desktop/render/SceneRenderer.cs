@@ -37,6 +37,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     private CameraBrain? _brain;
     private Scene? _scene;
     private Vector4? _groundColor;
+    private Look? _ground;
 
     public SceneRenderer(FontSet fonts)
     {
@@ -99,6 +100,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _canvases.Clear();
         _brain = null;
         _groundColor = null;
+        _ground = null;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i].Transform, underCanvas: false);
     }
@@ -125,7 +127,11 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             {
                 case Look look:
                     if (!look.Visible || look.Color.W <= 0.002f) break;
-                    if (_groundColor == null && look.Shape == Shape.Box && o.Name == GroundName) _groundColor = look.Color;
+                    if (_groundColor == null && look.Shape == Shape.Box && o.Name == GroundName)
+                    {
+                        _groundColor = look.Color;
+                        _ground = look;
+                    }
                     if (look.Shape is Shape.Ring or Shape.Arrow) _flat.Add(look);
                     else if (look.Color.W < 0.999f) _transparent.Add(look);
                     else _looks.Add(look);
@@ -230,6 +236,9 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
     private void DrawHorizon()
     {
         if (_groundColor is not { } c) return;
+        // Under a view that sees nothing but the level's ground, the far ground would be drawn only to
+        // be covered, pixel for pixel, and the software renderer pays for every one.
+        if (GroundFillsView()) return;
         var far = new Vector4(c.X * 0.93f, c.Y * 0.96f, c.Z * 0.93f, 1f);
         var eye = View.Position;
         var world = Matrix4x4.CreateScale(HorizonSize, 1f, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, -0.5f - HorizonDrop, eye.Z);
@@ -239,6 +248,40 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         _shapes.Draw(Shape.Box, world, SpritePainter.C(far, Vector4.One));
         _shapes.SetHazeMax(ShapeKit.ObjectHazeMax);
         Rlgl.EnableDepthMask();
+    }
+
+    // True when the rays through the window's four corners all meet the top of the ground box inside
+    // it: the view's footprint on the ground is then inside the box, so no far ground can show.
+    private bool GroundFillsView()
+    {
+        if (_ground == null || !_ground.Transform.IsLive()) return false;
+        var world = _ground.Transform.WorldMatrix;
+        if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        var size = _ground.Size;
+        var off = _ground.Offset;
+        var topLocal = off + new Vector3(0f, size.Y * 0.5f, 0f);
+        var top = Vector3.Transform(topLocal, world);
+        var upWorld = Vector3.TransformNormal(Vector3.UnitY, world);
+        if (upWorld.LengthSquared() < 1e-12f) return false;
+        upWorld = Vector3.Normalize(upWorld);
+        var eye = View.Position;
+        var f = View.Forward;
+        var up0 = MathF.Abs(f.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up0, f));
+        var up = Vector3.Cross(f, right);
+        float tanV = MathF.Tan(Math.Clamp(View.FieldOfView, 5f, 150f) * (MathF.PI / 360f));
+        float tanH = tanV * (_screenHeight > 0 ? Raylib.GetScreenWidth() / _screenHeight : 1f);
+        for (int k = 0; k < 4; k++)
+        {
+            var dir = f + right * ((k & 1) == 0 ? -tanH : tanH) + up * ((k & 2) == 0 ? -tanV : tanV);
+            float denom = Vector3.Dot(dir, upWorld);
+            if (denom >= -1e-6f) return false; // the corner looks level or up: past any ground
+            float t = Vector3.Dot(top - eye, upWorld) / denom;
+            if (t <= 0f) return false;
+            var local = Vector3.Transform(eye + dir * t, toLocal) - off;
+            if (MathF.Abs(local.X) > size.X * 0.5f || MathF.Abs(local.Z) > size.Z * 0.5f) return false;
+        }
+        return true;
     }
 
     // Rings and arrows lie flat on the ground: unlit, drawn from both sides, lifted a hair against z-fighting.
