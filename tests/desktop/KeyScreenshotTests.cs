@@ -25,7 +25,8 @@ public sealed class KeyScreenshotTests : IDisposable
         var save = Path.Combine(_dir, "save");
         var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
         var script = Path.Combine(_dir, "press.sh");
-        // Each press waits for its shot, so a slow machine still sees two separate presses.
+        // Each press holds the key until its shot is there: a slow frame cannot miss a press that is
+        // still down when it polls, and holding does not repeat.
         File.WriteAllText(script, $"""
             dotnet '{ProgramRun.ProgramDll}' --frames 6000 --save-dir '{save}' &
             pid=$!
@@ -34,8 +35,9 @@ public sealed class KeyScreenshotTests : IDisposable
             sleep 1
             for k in 1 2; do
               xdotool windowfocus "$w" 2>/dev/null
-              xdotool keydown F12; sleep 0.1; xdotool keyup F12
+              xdotool keydown F12
               for i in $(seq 100); do [ "$(ls '{save}/shots' 2>/dev/null | wc -l)" -ge $k ] && break; sleep 0.2; done
+              xdotool keyup F12; sleep 0.3
             done
             sleep 0.5
             kill $pid; wait $pid
