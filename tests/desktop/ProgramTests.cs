@@ -74,6 +74,7 @@ public class ProgramTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--what")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--frames", "2147483647")]
     public void A_wrong_command_line_exits_2_with_the_usage(params string[] args)
     {
         var r = ProgramRun.Start(args);

@@ -181,6 +181,46 @@ public sealed class ReliabilityContentTests : IDisposable
         Assert.Equal(plain.Levels[1].Trees.Count, marked.Levels[1].Trees.Count);
     }
 
+    public static TheoryData<string, string, string, string> CountsPastTheirBound() => new()
+    {
+        // file, what is changed, JSON path of the refusal, words of the fault
+        { "levels/02.json", "trees", "$.trees", "a level may hold at most 500" },
+        { "levels/02.json", "road", "$.road", "more than 1000 entries" },
+        { "templates.json", "pieces of a kind", "$.trees.kinds[0].pieces", "must be at most 64, is 1000000" },
+        { "levels/02.json", "pieces of a tree", "$.trees[0].pieces", "must be at most 64, is 1000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountsPastTheirBound))]
+    public void A_count_past_its_bound_is_refused_with_file_path_and_limit(string file, string what, string path, string fault)
+    {
+        string full = Path.Combine(Content, file);
+        var root = JsonNode.Parse(File.ReadAllText(full))!;
+        switch (what)
+        {
+            case "trees":
+                var trees = root["trees"]!.AsArray();
+                for (int i = trees.Count; i <= 500; i++) trees.Add(JsonNode.Parse("{\"tier\": \"T1\", \"position\": [" + (i % 20) + ", 0, " + (i / 20) + "]}"));
+                break;
+            case "road":
+                var road = root["road"]!.AsArray();
+                for (int i = road.Count; i <= 1000; i++) road.Add(JsonNode.Parse("[0, 0, " + (i * 0.01).ToString(System.Globalization.CultureInfo.InvariantCulture) + "]"));
+                break;
+            case "pieces of a kind":
+                root["trees"]!["kinds"]![0]!["pieces"] = 1_000_000;
+                break;
+            default:
+                root["trees"]![0]!["pieces"] = 1_000_000;
+                break;
+        }
+        File.WriteAllText(full, root.ToJsonString());
+
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(Content));
+
+        Assert.Equal((file, path), (e.File, e.JsonPath));
+        Assert.Contains(fault, e.Fault, StringComparison.Ordinal);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

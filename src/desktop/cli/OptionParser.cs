@@ -15,6 +15,13 @@ public static class OptionParser
     /// <summary>Scene index of the desktop's own look gallery.</summary>
     public const int GallerySceneIndex = 3;
 
+    /// <summary>Most frames a run may be told to play (about 19 days at 60 frames a second).</summary>
+    public const int MaxFrames = 100_000_000;
+    /// <summary>Highest level number the command line may name.</summary>
+    public const int MaxLevel = 1_000_000;
+    /// <summary>Highest frame-rate cap.</summary>
+    public const int MaxFps = 1000;
+
     /// <summary>The usage text printed by --help and after a wrong option.</summary>
     public const string Usage =
         """
@@ -22,25 +29,27 @@ public static class OptionParser
 
           --help               show this text and exit
           --version            show the version and the commit it was built from, and exit
-          --level N            start at level N (stored as the current level; N from 1)
+          --level N            start at level N (stored as the current level; N from 1 to 1000000)
           --reset-progress     delete the saved progress before starting
           --save-dir DIR       keep the save, the log and analytics.jsonl in DIR
           --seed N             seed the random source so a run repeats
           --scene NAME         game (default), water, roam, or gallery (every look the renderer draws)
           --size WxH           window size in pixels (default 540x960)
-          --frames N           stop after N frames
+          --frames N           stop after N frames (N from 1 to 100000000)
           --screenshot FILE    write a PNG after the last frame
           --screenshot-every K with --screenshot: write FILE-00042.png every K frames instead
+                               (K from 1 to 100000000)
           --headless           no window: run the simulation alone, frames of 1/60 s, as fast as it can
           --autoplay           let the built-in bot play
           --levels A-B         with --autoplay: start at level A, stop once level B is won
+                               (1 <= A <= B <= 1000000)
           --report FILE        with --headless --autoplay: write the bot's balance report (Markdown) to
                                FILE and its plot beside it (FILE with .svg)
           --record FILE        record the run to FILE: the seed, the content's hash, every frame's input
                                and length, and the state at the end
           --replay FILE        play a recording back (in the window, or with --headless) and say whether
                                it ends in the recorded state, or at which frame it parts from it
-          --fps N              cap the window at N frames a second (0: no cap, for benchmarks)
+          --fps N              cap the window at N frames a second (0: no cap, for benchmarks; at most 1000)
           --verbose            echo the log to the console; with --frames, print frame-time figures
                                and the time from process start to the first drawn frame
 
@@ -73,10 +82,10 @@ public static class OptionParser
                 case "--headless": error = NoValue(name, inline) ?? Set(() => o.Headless = true); break;
                 case "--verbose": error = NoValue(name, inline) ?? Set(() => o.Verbose = true); break;
                 case "--autoplay": error = NoValue(name, inline) ?? Set(() => o.Autoplay = true); break;
-                case "--level": error = Int(name, Value(args, ref i, inline, out var v1), 1, v => o.Level = v); break;
-                case "--seed": error = Int(name, Value(args, ref i, inline, out var v2), int.MinValue, v => o.Seed = v); break;
-                case "--frames": error = Int(name, Value(args, ref i, inline, out var v3), 1, v => o.Frames = v); break;
-                case "--screenshot-every": error = Int(name, Value(args, ref i, inline, out var v4), 1, v => o.ScreenshotEvery = v); break;
+                case "--level": error = Int(name, Value(args, ref i, inline, out var v1), 1, MaxLevel, v => o.Level = v); break;
+                case "--seed": error = Int(name, Value(args, ref i, inline, out var v2), int.MinValue, int.MaxValue, v => o.Seed = v); break;
+                case "--frames": error = Int(name, Value(args, ref i, inline, out var v3), 1, MaxFrames, v => o.Frames = v); break;
+                case "--screenshot-every": error = Int(name, Value(args, ref i, inline, out var v4), 1, MaxFrames, v => o.ScreenshotEvery = v); break;
                 case "--save-dir": error = Text(name, Value(args, ref i, inline, out var v5), v => o.SaveDir = v); break;
                 case "--screenshot": error = Text(name, Value(args, ref i, inline, out var v6), v => o.Screenshot = v); break;
                 case "--scene": error = SceneName(Value(args, ref i, inline, out var v7), o); break;
@@ -85,7 +94,7 @@ public static class OptionParser
                 case "--report": error = Text(name, Value(args, ref i, inline, out var v10), v => o.Report = v); break;
                 case "--record": error = Text(name, Value(args, ref i, inline, out var v12), v => o.Record = v); break;
                 case "--replay": error = Text(name, Value(args, ref i, inline, out var v13), v => o.Replay = v); break;
-                case "--fps": error = Int(name, Value(args, ref i, inline, out var v11), 0, v => o.Fps = v); break;
+                case "--fps": error = Int(name, Value(args, ref i, inline, out var v11), 0, MaxFps, v => o.Fps = v); break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;
@@ -145,12 +154,14 @@ public static class OptionParser
         return value = null;
     }
 
-    private static string? Int(string name, string? text, int min, Action<int> set)
+    private static string? Int(string name, string? text, int min, int max, Action<int> set)
     {
         if (text == null) return $"{name} needs a number";
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long big))
             return $"{name} needs a whole number, not '{text}'";
-        if (v < min) return $"{name} must be at least {min.ToString(CultureInfo.InvariantCulture)}, not {v.ToString(CultureInfo.InvariantCulture)}";
+        if (big < min) return $"{name} must be at least {min.ToString(CultureInfo.InvariantCulture)}, not {text}";
+        if (big > max) return $"{name} must be at most {max.ToString(CultureInfo.InvariantCulture)}, not {text}";
+        int v = (int)big;
         set(v);
         return null;
     }
@@ -187,7 +198,7 @@ public static class OptionParser
         if (!int.TryParse(from, NumberStyles.None, CultureInfo.InvariantCulture, out int a)
             || !int.TryParse(to, NumberStyles.None, CultureInfo.InvariantCulture, out int b))
             return $"{Form}, not '{text}'";
-        if (a < 1 || b < a) return $"--levels needs 1 <= A <= B, not '{text}'";
+        if (a < 1 || b < a || b > MaxLevel) return $"--levels needs 1 <= A <= B <= {MaxLevel.ToString(CultureInfo.InvariantCulture)}, not '{text}'";
         o.LevelsFrom = a;
         o.LevelsTo = b;
         return null;

@@ -5,8 +5,11 @@ namespace Woodhaul.Desktop;
 /// <summary>Frame times of a bounded run, summarised as median, 99th percentile and worst.</summary>
 public sealed class FrameStats(int capacity)
 {
-    private readonly List<double> _work = new(capacity);
-    private readonly List<double> _interval = new(capacity);
+    // Grown as frames come: a run told to play billions of frames must not ask for the memory up front.
+    private const int MaxInitialCapacity = 1 << 16;
+
+    private readonly List<double> _work = new(Math.Clamp(capacity, 0, MaxInitialCapacity));
+    private readonly List<double> _interval = new(Math.Clamp(capacity, 0, MaxInitialCapacity));
 
     /// <summary>Number of frames recorded.</summary>
     public int Count => _work.Count;

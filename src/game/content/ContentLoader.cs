@@ -21,8 +21,6 @@ public static class ContentLoader
     public const string TemplatesFile = "templates.json";
     /// <summary>The screen layout file.</summary>
     public const string ScreensFile = "screens.json";
-    /// <summary>Largest content file read (8 MiB; the shipped files are a few kilobytes each).</summary>
-    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     /// <summary>Loads every content file of <paramref name="directory"/>.</summary>
     public static GameContent Load(string directory)
@@ -106,7 +104,7 @@ public static class ContentLoader
             sha.AppendData(System.Text.Encoding.UTF8.GetBytes(names[i] + "\n"));
             // Line ends are made even, so a checkout with CRLF hashes as the committed files do; what is
             // not a regular file of a sane size counts by its name alone.
-            var bytes = OwnFile.ReadRegular(files[i], MaxFileBytes, out _);
+            var bytes = OwnFile.ReadRegular(files[i], ContentLimits.MaxFileBytes, out _);
             if (bytes != null) sha.AppendData(StripCarriageReturns(bytes));
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset());
@@ -126,16 +124,18 @@ public static class ContentLoader
         string path = Path.Combine(root, file);
         if (!File.Exists(path) && !System.IO.Directory.Exists(path)) throw new ContentException(file, "$", "file does not exist");
         // Only a regular file of a sane size: a FIFO would hang the start, a device never end.
-        var bytes = OwnFile.ReadRegular(path, MaxFileBytes, out var reason)
+        var bytes = OwnFile.ReadRegular(path, ContentLimits.MaxFileBytes, out var reason)
             ?? throw new ContentException(file, "$", reason == OwnFile.TooLarge
-                ? "file is larger than the limit of " + MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
+                ? "file is larger than the limit of " + ContentLimits.MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes"
                 : "file cannot be read: " + reason);
 
         T? value;
         try
         {
             // A file saved with a UTF-8 byte-order mark holds the same text.
-            value = JsonSerializer.Deserialize(TextFiles.WithoutBom(bytes).Span, type);
+            var json = TextFiles.WithoutBom(bytes).Span;
+            CheckArrayLengths(file, json);
+            value = JsonSerializer.Deserialize(json, type);
         }
         catch (JsonException e)
         {
@@ -160,6 +160,66 @@ public static class ContentLoader
         }
         v.ThrowIfFailed();
         return value;
+    }
+
+    private readonly record struct Level(bool IsArray, string? Name, int Index, int Count);
+
+    // Refuses an array longer than the limit before anything is built from it. Malformed JSON is left
+    // to the serializer, which names the fault.
+    private static void CheckArrayLengths(string file, ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 1024 });
+        var stack = new List<Level>();
+        string? name = null;
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        name = reader.GetString();
+                        break;
+                    case JsonTokenType.StartArray:
+                    case JsonTokenType.StartObject:
+                        int index = CountEntry(file, stack);
+                        stack.Add(new Level(reader.TokenType == JsonTokenType.StartArray, name, index, 0));
+                        name = null;
+                        break;
+                    case JsonTokenType.EndArray:
+                    case JsonTokenType.EndObject:
+                        stack.RemoveAt(stack.Count - 1);
+                        break;
+                    default:
+                        CountEntry(file, stack);
+                        name = null;
+                        break;
+                }
+            }
+        }
+        catch (JsonException) { }
+    }
+
+    // Counts a value in the array that holds it; returns its index there (-1 outside an array).
+    private static int CountEntry(string file, List<Level> stack)
+    {
+        if (stack.Count == 0 || !stack[^1].IsArray) return -1;
+        var top = stack[^1];
+        if (top.Count >= ContentLimits.MaxArrayEntries)
+            throw new ContentException(file, PathOf(stack), $"has more than {ContentLimits.MaxArrayEntries} entries, the most any list of the content may hold");
+        stack[^1] = top with { Count = top.Count + 1 };
+        return top.Count;
+    }
+
+    private static string PathOf(List<Level> stack)
+    {
+        var path = new System.Text.StringBuilder("$");
+        for (int i = 1; i < stack.Count; i++)
+        {
+            if (stack[i - 1].IsArray) path.Append('[').Append(stack[i].Index).Append(']');
+            else path.Append('.').Append(stack[i].Name);
+        }
+        return path.ToString();
     }
 
     private static readonly char[] InvalidPathChars = Path.GetInvalidPathChars();

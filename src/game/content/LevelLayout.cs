@@ -53,6 +53,8 @@ public sealed class LevelLayout
     /// <summary>Checks the layout; faults carry JSON paths from the file's root.</summary>
     public void Validate(ContentValidator v)
     {
+        v.Require(Trees.Count <= ContentLimits.MaxTreesPerLevel, "$.trees",
+            $"has {Trees.Count} trees; a level may hold at most {ContentLimits.MaxTreesPerLevel}");
         ContentVectors.RequireV3(v, TruckStart, "$.truckStart");
         ContentVectors.RequireV3(v, GroundSize, "$.groundSize");
         ContentVectors.RequireV3(v, GroundCenter, "$.groundCenter");

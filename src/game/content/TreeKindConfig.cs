@@ -16,7 +16,7 @@ public sealed class TreeKindConfig
     /// <summary>Height of the crown.</summary>
     [JsonPropertyName("crownHeight")] public float CrownHeight { get; set; } = 2.5f;
     /// <summary>Number of breakable pieces when a level leaves it open.</summary>
-    [JsonPropertyName("pieces")] public int Pieces { get; set; } = 8;
+    [Tuning(0, ContentLimits.MaxPiecesPerTree)] [JsonPropertyName("pieces")] public int Pieces { get; set; } = 8;
     /// <summary>Bark colour.</summary>
     [JsonPropertyName("trunkColor")] public float[] TrunkColor { get; set; } = [0.45f, 0.28f, 0.14f];
     /// <summary>Leaf colour.</summary>
@@ -29,7 +29,7 @@ public sealed class TreeKindConfig
         ContentVectors.RequirePositive(v, TrunkDiameter, path + ".trunkDiameter");
         ContentVectors.RequirePositive(v, CrownDiameter, path + ".crownDiameter");
         ContentVectors.RequirePositive(v, CrownHeight, path + ".crownHeight");
-        v.Require(Pieces >= 0, path + ".pieces", $"must not be negative, found {Pieces}");
+        Tuning.CheckRecord(v, this, path);
         ContentVectors.RequireColor(v, TrunkColor, path + ".trunkColor");
         ContentVectors.RequireColor(v, CrownColor, path + ".crownColor");
     }

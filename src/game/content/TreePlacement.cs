@@ -12,7 +12,7 @@ public sealed class TreePlacement
     /// <summary>Health added to the level's tier value (the tree's own health before the first frame).</summary>
     [JsonPropertyName("health")] public int Health { get; set; } = 10;
     /// <summary>Breakable pieces; the kind's count when left out.</summary>
-    [JsonPropertyName("pieces")] public int? Pieces { get; set; }
+    [Tuning(0, ContentLimits.MaxPiecesPerTree)] [JsonPropertyName("pieces")] public int? Pieces { get; set; }
 
     /// <summary>Checks the values.</summary>
     public void Validate(ContentValidator v, string path)
@@ -20,6 +20,6 @@ public sealed class TreePlacement
         if (!TreeConfig.IsKnownTier(Tier)) v.Fail(path + ".tier", $"unknown tier \"{Tier}\"; known tiers are T1, T2, T3");
         ContentVectors.RequireV3(v, Position, path + ".position");
         v.Require(Health >= 0, path + ".health", $"must not be negative, found {Health}");
-        if (Pieces is < 0) v.Fail(path + ".pieces", $"must not be negative, found {Pieces}");
+        Tuning.CheckRecord(v, this, path);
     }
 }
