@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Woodhaul.Platform;
 
@@ -138,14 +139,28 @@ internal static class WindowHost
         return exit;
     }
 
-    private const int IconSize = 64;
+    // The sizes a title bar, a taskbar and a task switcher pick from.
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
 
     // The taskbar's and title bar's picture (macOS takes the bundle's own instead).
     private static unsafe void SetIcon()
     {
-        var pixels = IconArt.Pixels(IconSize);
-        fixed (byte* data = pixels)
-            Raylib.SetWindowIcon(new Raylib_cs.Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        var pixels = new GCHandle[IconSizes.Length];
+        var images = new Raylib_cs.Image[IconSizes.Length];
+        try
+        {
+            for (int i = 0; i < IconSizes.Length; i++)
+            {
+                int side = IconSizes[i];
+                pixels[i] = GCHandle.Alloc(IconArt.Pixels(side), GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image { Data = (void*)pixels[i].AddrOfPinnedObject(), Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            fixed (Raylib_cs.Image* list = images) Raylib.SetWindowIcons(list, images.Length);
+        }
+        finally
+        {
+            foreach (var h in pixels) if (h.IsAllocated) h.Free();
+        }
     }
 
     // From the process's start as the system saw it, so the runtime's own start-up counts too.
