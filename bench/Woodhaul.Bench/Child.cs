@@ -34,7 +34,7 @@ internal static class Child
                 // alloc dense | alloc stress: from the level's load until its end or ten minutes of play.
                 var content = BenchGame.LoadContent();
                 using var g = args[i + 2] == "dense"
-                    ? BenchGame.Shipped(HeadlessBench.DensestLevel(content), HeadlessBench.CrewCap(content))
+                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
                     : BenchGame.Stress(30, 300);
                 var run = HeadlessBench.Allocations(g, 600f);
                 double minutes = run.Seconds / 60.0;
@@ -54,7 +54,7 @@ internal static class Child
                 using var profile = new AllocationProfile();
                 var content = BenchGame.LoadContent();
                 using var g = args[i + 2] == "dense"
-                    ? BenchGame.Shipped(HeadlessBench.DensestLevel(content), HeadlessBench.CrewCap(content))
+                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
                     : BenchGame.Stress(30, 300);
                 profile.Listening = true;
                 var run = HeadlessBench.Allocations(g, 600f);

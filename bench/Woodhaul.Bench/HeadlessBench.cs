@@ -21,9 +21,13 @@ internal static class HeadlessBench
     public const float StepFrame = GameClock.FixedStep;
     public const float Frame = 1f / 60f;
 
-    /// <summary>The catalogue entry with the most trees (the first of equals), as a level index.</summary>
-    public static int DensestLevel(GameContent c)
+    /// <summary>The level the figures and their targets are taken on.</summary>
+    public const int TargetLevel = 10;
+
+    /// <summary>Level 10, the one the targets name (it was the densest of the first catalogue); the densest level if the catalogue is shorter.</summary>
+    public static int BenchLevel(GameContent c)
     {
+        if (TargetLevel < c.Levels.Count) return TargetLevel;
         int best = 1;
         for (int i = 1; i < c.Levels.Count; i++)
             if (c.Levels[i].Trees.Count > c.Levels[best].Trees.Count) best = i;
@@ -74,11 +78,11 @@ internal static class HeadlessBench
     private static Jitter2.World GameWorld(Scene scene) =>
         (Jitter2.World)typeof(PhysicsWorld).GetField("_world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene.Physics)!;
 
-    /// <summary>The densest content level at the crew cap, the crew out chopping.</summary>
+    /// <summary>The bench level at the crew cap, the crew out chopping.</summary>
     public static Window DenseLevel(int frames)
     {
         var content = BenchGame.LoadContent();
-        using var g = BenchGame.Shipped(DensestLevel(content), CrewCap(content));
+        using var g = BenchGame.Shipped(BenchLevel(content), CrewCap(content));
         g.RunUntil(BotPhase.Chop, 30f);
         g.RunFor(2f);
         return Measure(g, frames);

@@ -101,13 +101,13 @@ internal static class Program
     {
         const string S = "1. Headless frame cost at scale";
         var content = BenchGame.LoadContent();
-        int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
+        int level = HeadlessBench.BenchLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
             $"Frames of one physics step (0.02 s) with the bot playing, so one game frame (input, hooks, sequences, tweens, physics, triggers and sensors, " +
             $"the save and log flush) and one bare Jitter2 step cover the same game time. The bot stands in for the player and is not part of the " +
             $"game: its own cost is its own row and is left out of the game frame. The bare step is a plain Jitter2 `World` built from the scene's " +
             $"bodies at the start of the window: the same shapes, poses, motion types, solver settings and layer matrix, given the game's body velocities " +
-            $"step by step. The densest level is level {level} ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
+            $"step by step. The level is level {level}, the one the targets name, ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
             $"the stress wood has 300 trees and a 30-seat truck with a crew of 30. Mean of 300 frames (150 at the cabin), in µs. Each run is a fresh process " +
             $"(cold: the first game it plays); \"warm\" rows are the same measurement on a second game in that process.");
         string cmd = Command + " --only frame";
@@ -137,7 +137,7 @@ internal static class Program
     {
         const string S = "2. Allocations";
         var content = BenchGame.LoadContent();
-        int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
+        int level = HeadlessBench.BenchLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
             $"`GC.GetAllocatedBytesForCurrentThread` around each game frame of 1/60 s, from the level's load until its end (the win screen) or ten " +
             $"minutes of game time, the bot playing (driving, chopping, walking, logs into bags, unloading with coin pop-ups), with the file log and the " +
@@ -199,7 +199,7 @@ internal static class Program
     {
         const string S = "4. Drawing";
         var content = BenchGame.LoadContent();
-        int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
+        int level = HeadlessBench.BenchLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = string.Create(CultureInfo.InvariantCulture,
             $"The Release program under Xvfb (Mesa's software renderer), level {level} with a stored crew of {cap} and the bot playing, from the level's " +
             $"load to its win screen (`--levels {level}-{level}`), `--fps 0` so nothing paces the frames: the interval between presented frames is what " +
@@ -241,7 +241,7 @@ internal static class Program
     {
         const string S = "5. Simulation speed";
         var content = BenchGame.LoadContent();
-        int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
+        int level = HeadlessBench.BenchLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = "A whole level played by the bot headless, from the level's load to the win screen, frames of 1/60 s as the headless host runs " +
             "them, file log and save file on; game seconds divided by wall seconds. Cold: the Release program started fresh for each run " +
             "(`--headless --autoplay --levels L-L --verbose`, which times its own loop); \"with start-up\" divides by the whole process's wall time instead. " +
@@ -266,7 +266,7 @@ internal static class Program
     {
         const string S = "6. Start-up and memory";
         var content = BenchGame.LoadContent();
-        int level = HeadlessBench.DensestLevel(content), cap = HeadlessBench.CrewCap(content);
+        int level = HeadlessBench.BenchLevel(content), cap = HeadlessBench.CrewCap(content);
         r.Sections[S] = "The Release program under Xvfb with `--verbose`, which prints the time from the process's start (as the system " +
             "records it, so the runtime's own start counts) to the end of the first presented frame. Peak memory: `/usr/bin/time -v` of the headless " +
             "program playing a whole level with the bot (the window's is in section 4). Each run is a fresh process.";
