@@ -66,7 +66,7 @@ public sealed class ReliabilityInputTests
         {
             var action = gate.Update(false, wentDown, f, m, w, h, bounded: false);
             if (action == FrameAction.Paused) input.Release(engineInput);
-            else if (action == FrameAction.Run) input.Route(engineInput, layout, pointer, wentDown, held, wentUp, w, h, Vector2.Zero, Vector2.Zero);
+            else if (action == FrameAction.Run) input.Route(engineInput, layout, Mouse(pointer, wentDown, held, wentUp, w, h));
             engineInput.ClearFrameEvents();
         }
 
@@ -115,9 +115,12 @@ public sealed class ReliabilityInputTests
         layout.Build([canvas.GetComponent<Canvas>()!], width, height);
         var input = new DesktopInput();
         var state = new InputState();
-        input.Route(state, layout, Vector2.Zero, true, true, false, width, height, Vector2.Zero, Vector2.Zero);
-        input.Route(state, layout, Vector2.One, false, false, true, width, height, Vector2.Zero, Vector2.Zero);
+        input.Route(state, layout, Mouse(Vector2.Zero, true, true, false, width, height));
+        input.Route(state, layout, Mouse(Vector2.One, false, false, true, width, height));
         Assert.True(float.IsFinite(state.Joystick.X) && float.IsFinite(state.Joystick.Y));
         Assert.False(input.Joystick.Active);
     }
+
+    private static DeviceFrame Mouse(Vector2 at, bool wentDown, bool held, bool wentUp, int width, int height) =>
+        new() { Pointer = at, PointerWentDown = wentDown, PointerHeld = held, PointerWentUp = wentUp, Width = width, Height = height };
 }

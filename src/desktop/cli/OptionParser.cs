@@ -50,11 +50,16 @@ public static class OptionParser
           --replay FILE        play a recording back (in the window, or with --headless) and say whether
                                it ends in the recorded state, or at which frame it parts from it
           --fps N              cap the window at N frames a second (0: no cap, for benchmarks; at most 1000)
+          --fixed-step         every window frame advances the game by exactly 1/60 s (repeatable runs)
+          --keys STEPS         press keys at set frames: 30:space presses Space in frame 30,
+                               60-180:d holds D from frame 60 to 180; steps separated by commas
+                               (at most 1000 steps)
           --verbose            echo the log to the console; with --frames, print frame-time figures
                                and the time from process start to the first drawn frame
 
-        In the window: joystick by mouse drag, WASD, arrow keys or a gamepad's left stick;
-        Esc pauses, F11 toggles full screen.
+        In the window: steer by mouse drag, WASD, arrow keys or a gamepad's left stick; Space,
+        Enter or the gamepad's A taps and presses the focused button; arrows (on a menu), Tab or
+        the d-pad move the focus; Esc or Start pauses; F11 toggles full screen.
         """;
 
     /// <summary>Parses the arguments.</summary>
@@ -95,6 +100,8 @@ public static class OptionParser
                 case "--record": error = Text(name, Value(args, ref i, inline, out var v12), v => o.Record = v); break;
                 case "--replay": error = Text(name, Value(args, ref i, inline, out var v13), v => o.Replay = v); break;
                 case "--fps": error = Int(name, Value(args, ref i, inline, out var v11), 0, MaxFps, v => o.Fps = v); break;
+                case "--fixed-step": error = NoValue(name, inline) ?? Set(() => o.FixedStep = true); break;
+                case "--keys": error = Keys(Value(args, ref i, inline, out var v14), o); break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;
@@ -103,6 +110,8 @@ public static class OptionParser
         }
 
         if (o.Help || o.Version) return new ParseResult(o, null);
+        if (o.Headless && (o.Keys != null || o.FixedStep))
+            return new ParseResult(null, (o.Keys != null ? "--keys" : "--fixed-step") + " needs a window; it cannot be used with --headless");
         if (o.Headless && o.Screenshot != null)
             return new ParseResult(null, "--screenshot needs a window; it cannot be used with --headless");
         if (o.ScreenshotEvery != null && o.Screenshot == null)
@@ -186,6 +195,13 @@ public static class OptionParser
         if (index == null) return text == null ? "--scene needs a name: game, water, roam or gallery" : $"--scene must be game, water, roam or gallery, not '{text}'";
         o.Scene = index.Value;
         return null;
+    }
+
+    private static string? Keys(string? text, Options o)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "--keys needs steps like 30:space,60-180:d";
+        o.Keys = KeyScript.Parse(text, out var error);
+        return error;
     }
 
     private static string? Levels(string? text, Options o)

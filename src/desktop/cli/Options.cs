@@ -51,6 +51,11 @@ public sealed class Options
     /// <summary>Window height in pixels.</summary>
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Key presses played into the window at set frames (--keys).</summary>
+    public KeyScript? Keys { get; set; }
+    /// <summary>Every window frame advances the game by exactly 1/60 s (--fixed-step), so a scripted run repeats.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>True when the run has a frame bound (scripts, tests, benchmarks).</summary>
     public bool Bounded => Frames.HasValue;
 }

@@ -12,8 +12,9 @@ public enum FrameAction
 }
 
 /// <summary>
-/// Decides, pass by pass, whether the game runs. The player pauses with Esc and goes on with Esc or
-/// a click; the window pauses the game by itself while it is out of focus, minimised or too small
+/// Decides, pass by pass, whether the game runs. The player pauses with Esc (or a gamepad's Start)
+/// and goes on with it again, from the pause menu, or, where the scene has no pause menu, with a
+/// click; the window pauses the game by itself while it is out of focus, minimised or too small
 /// to show anything (a resize down to 1×1), and goes on once it is back. A run bounded by --frames
 /// ignores the window, so scripted runs under a virtual display never stall.
 /// </summary>
@@ -33,11 +34,15 @@ public sealed class PauseGate
     /// <summary>True when this pass runs no game frame.</summary>
     public bool Paused => UserPaused || WindowPaused;
 
+    /// <summary>The pause menu's resume: the player's pause ends (the next pass runs without reading the devices).</summary>
+    public void Resume() => UserPaused = false;
+
     /// <summary>Feeds one pass of the window's state; returns what the pass does.</summary>
-    public FrameAction Update(bool escapePressed, bool clicked, bool focused, bool minimized, int width, int height, bool bounded)
+    public FrameAction Update(bool escapePressed, bool clicked, bool focused, bool minimized, int width, int height, bool bounded,
+        bool clickResumes = true)
     {
         if (escapePressed) UserPaused = !UserPaused;
-        else if (UserPaused && clicked) UserPaused = false;
+        else if (UserPaused && clicked && clickResumes) UserPaused = false;
         WindowPaused = !bounded && (!focused || minimized || width < MinVisibleSide || height < MinVisibleSide);
         bool paused = Paused;
         var action = paused ? FrameAction.Paused : _wasPaused ? FrameAction.RunWithoutInput : FrameAction.Run;

@@ -52,6 +52,10 @@ internal static class WindowHost
         Raylib.SetTraceLogLevel(trace);
         var input = new DesktopInput();
         input.Buttons.Audio = audio;
+        var devices = new DeviceReader();
+        var menuInput = new InputState();
+        var window = new WindowMode();
+        engine.SceneLoaded += _ => input.Focus.Reset();
         var banner = new Banner(fonts);
         foreach (var w in warnings) banner.Show(w);
         log.Info("font: " + fonts.Source);
@@ -70,10 +74,21 @@ internal static class WindowHost
             while (!(bool)Raylib.WindowShouldClose() && !stop.Requested)
             {
                 sw.Restart();
-                float dt = Raylib.GetFrameTime();
-                if ((bool)Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var action = gate.Update((bool)Raylib.IsKeyPressed(KeyboardKey.Escape), (bool)Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    (bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), o.Bounded);
+                float dt = o.FixedStep ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
+                var dev = devices.Read();
+                o.Keys?.Apply(frame + 1, ref dev);
+                if (dev.Pressed(Control.F11)) WindowMode.Toggle(engine.Store);
+                window.Apply(engine.Store);
+                var menu = PauseMenu(engine);
+                bool pausePressed = dev.Pressed(Control.Pause) || (gate.UserPaused && dev.Pressed(Control.PadB));
+                var action = gate.Update(pausePressed, dev.PointerWentDown, (bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized(),
+                    Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), o.Bounded, clickResumes: menu == null);
+                if (menu != null && gate.UserPaused != menu.PauseMenuShown)
+                {
+                    if (gate.UserPaused) menu.ShowPauseMenu();
+                    else menu.HidePauseMenu();
+                    log.Info(gate.UserPaused ? PausedLine(menu) : "resumed");
+                }
                 bool paused = action == FrameAction.Paused;
 
                 if (store.WriteWarning is { } ww && ww != lastWriteWarning) banner.Show(ww);
@@ -85,11 +100,24 @@ internal static class WindowHost
                 {
                     input.Release(engine.Input);
                     renderer.Draw(scene);
+                    if (menu != null && gate.UserPaused && !gate.WindowPaused)
+                    {
+                        // The menu's buttons work while no game frame runs; what they store is saved at once.
+                        input.Route(menuInput, renderer.Layout, dev);
+                        menuInput.ClearFrameEvents();
+                        if (!menu.PauseMenuShown)
+                        {
+                            gate.Resume();
+                            log.Info("resumed");
+                        }
+                        engine.Store.Flush();
+                        (log as FileLog)?.Flush();
+                    }
                 }
                 else
                 {
                     bool taped = tape?.GivesInput == true;
-                    if (action == FrameAction.Run && !taped) input.Read(engine.Input, renderer.Layout);
+                    if (action == FrameAction.Run && !taped) input.Route(engine.Input, renderer.Layout, dev);
                     if (!taped) bot?.Drive(engine, dt);
                     if (tape != null && !tape.BeforeFrame(engine, ref dt))
                     {
@@ -105,7 +133,7 @@ internal static class WindowHost
                 DrawJoystick(input.Joystick);
                 // A warning waits while the window is out of sight, so the player does see it once.
                 banner.Draw(gate.WindowPaused ? 0f : dt);
-                if (paused) DrawPaused(fonts, gate.WindowPaused && !gate.UserPaused);
+                if (paused && (menu == null || gate.WindowPaused)) DrawPaused(fonts, gate.WindowPaused && !gate.UserPaused);
 
                 frame++;
                 bool last = o.Frames is int n && frame >= n;
@@ -161,6 +189,26 @@ internal static class WindowHost
         {
             foreach (var h in pixels) if (h.IsAllocated) h.Free();
         }
+    }
+
+    // The scene's pause menu, if it has one (the game's scenes do; the gallery does not).
+    private static Woodhaul.Game.UIManager? PauseMenu(Engine engine)
+    {
+        var ui = Woodhaul.Game.UIManager.Instance;
+        return ui.IsLive() && ui.PauseScreen != null && ui.SceneObject.Scene == engine.ActiveScene ? ui : null;
+    }
+
+    // Where the run stood when the player paused (for bug reports, and the window test reads it).
+    private static string PausedLine(Woodhaul.Game.UIManager ui)
+    {
+        var gm = Woodhaul.Game.GameManager.Instance;
+        var truck = Woodhaul.Game.PlayerController.Instance;
+        string state = gm.IsLive() ? gm.currentGameState.ToString() : "?";
+        string at = truck.IsLive()
+            ? string.Create(CultureInfo.InvariantCulture, $"{truck.Transform.Position.X:F2} {truck.Transform.Position.Z:F2}")
+            : "?";
+        string loot = ui.LootBoxScreen is { ActiveSelf: true } ? "open" : "closed";
+        return $"paused in {state}; truck at {at}; loot box {loot}";
     }
 
     // From the process's start as the system saw it, so the runtime's own start-up counts too.

@@ -1,55 +1,81 @@
 using System.Numerics;
-using Raylib_cs;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Desktop;
 
 /// <summary>
-/// Reads the window's devices into the engine's input once a frame: the primary pointer goes to
-/// the button under it or, off the buttons, to the floating joystick (and counts as the game's
-/// "pointer went down" tap); WASD, the arrow keys and the first gamepad's left stick add to the same
-/// axes; keys A and B are passed on as they go down.
+/// The input rules: one frame of the devices becomes the engine's input and the screen buttons'
+/// clicks. Keys never do two things at once:
+/// <list type="bullet">
+/// <item>In play (no whole-window screen up), WASD, the arrow keys, the left stick and a mouse drag
+/// steer; Tab / Shift+Tab and the d-pad (or the shoulders) move the focus over the buttons in view
+/// (the shop panels at the cabin).</item>
+/// <item>While a whole-window screen is up (start, pop-up, loot box, pause), nothing steers by key:
+/// the arrow keys, the d-pad, the left stick and Tab move the focus. (On the win and loss screens the
+/// truck steers no more anyway; the focus waits on CLAIM or TRY AGAIN.)</item>
+/// <item>Space, Enter and the gamepad's A press the focused button; with no button to press they are
+/// the game's tap (the final tree's drop) in play, or press the screen's whole-window tap area.</item>
+/// <item>The loot box keys: A goes to the game only while a whole-window screen is up, where it does
+/// not steer; B (which never steers) always.</item>
+/// </list>
+/// A mouse press off the buttons is the game's tap too and starts the floating joystick.
 /// </summary>
 internal sealed class DesktopInput
 {
     /// <summary>Dead zone of the gamepad's stick.</summary>
     public const float GamepadDeadZone = 0.18f;
+    /// <summary>Stick deflection that counts as one focus step on a screen.</summary>
+    public const float StickStep = 0.6f;
+
+    private FocusMove _stickHeld;
 
     /// <summary>The on-screen joystick (drawn by the host).</summary>
     public FloatingJoystick Joystick { get; } = new();
     /// <summary>The screen buttons' pointer routing.</summary>
     public ButtonInput Buttons { get; } = new();
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public ButtonFocus Focus { get; } = new();
 
-    /// <summary>Fills <paramref name="input"/> for the coming frame.</summary>
-    public void Read(InputState input, CanvasLayout layout)
-    {
-        Route(input, layout, Raylib.GetMousePosition(), (bool)Raylib.IsMouseButtonPressed(MouseButton.Left),
-            (bool)Raylib.IsMouseButtonDown(MouseButton.Left), (bool)Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Keys(), Gamepad());
-        if ((bool)Raylib.IsKeyPressed(KeyboardKey.A)) input.KeyAWentDown = true;
-        if ((bool)Raylib.IsKeyPressed(KeyboardKey.B)) input.KeyBWentDown = true;
-    }
+    /// <summary>True when the last frame had a whole-window screen up (keys do not steer).</summary>
+    public bool OnScreen { get; private set; }
 
-    /// <summary>
-    /// One frame of the primary pointer (window pixels, y down), the keys' and the gamepad's axes: a press
-    /// off the buttons starts the joystick, a held press drags it, anything else lets it go.
-    /// </summary>
-    public void Route(InputState input, CanvasLayout layout, Vector2 pointer, bool wentDown, bool held, bool wentUp,
-        int screenWidth, int screenHeight, Vector2 keys, Vector2 gamepad)
+    /// <summary>Fills <paramref name="input"/> for the coming frame from one frame of the devices.</summary>
+    public void Route(InputState input, CanvasLayout layout, in DeviceFrame f)
     {
-        bool onButton = Buttons.Update(layout, pointer, wentDown, held, wentUp);
-        if (wentDown && !onButton)
+        bool onButton = Buttons.Update(layout, f.Pointer, f.PointerWentDown, f.PointerHeld, f.PointerWentUp);
+        if (f.PointerWentDown || f.PointerMoved) Focus.Hide();
+        Focus.Refresh(layout, f.Width, f.Height);
+        bool onScreen = Focus.Cover != null;
+        OnScreen = onScreen;
+
+        var move = FocusStep(f, onScreen);
+        if (move != FocusMove.None) Focus.Move(move);
+        else if (f.Pressed(Control.Any)) Focus.Show();
+
+        if (f.Pressed(Control.Tap))
         {
-            Joystick.Press(pointer, FloatingJoystick.RadiusFor(screenWidth, screenHeight));
+            var target = Focus.Current ?? (onScreen ? Focus.Cover : null);
+            if (target != null) Buttons.Press(target);
+            else input.PointerWentDown = true;
+        }
+
+        if (f.PointerWentDown && !onButton)
+        {
+            Joystick.Press(f.Pointer, FloatingJoystick.RadiusFor(f.Width, f.Height));
             input.PointerWentDown = true;
         }
         if (Joystick.Active)
         {
-            if (held) Joystick.Drag(pointer);
+            if (f.PointerHeld) Joystick.Drag(f.Pointer);
             else Joystick.Release();
         }
         input.PointerHeld = Joystick.Active;
-        input.Joystick = FloatingJoystick.Combine(FloatingJoystick.Combine(Joystick.Axes, keys), gamepad);
+        var steer = Joystick.Axes;
+        if (!onScreen) steer = FloatingJoystick.Combine(FloatingJoystick.Combine(steer, Keys(f.Held)), f.Stick);
+        input.Joystick = steer;
+
+        if (onScreen && f.Pressed(Control.A)) input.KeyAWentDown = true;
+        if (f.Pressed(Control.B)) input.KeyBWentDown = true;
     }
 
     /// <summary>Lets go of everything (pause): the joystick centres, buttons lose their press.</summary>
@@ -61,24 +87,37 @@ internal sealed class DesktopInput
         input.PointerHeld = false;
     }
 
-    private static Vector2 Keys()
+    /// <summary>The steering of the held keys: WASD and the arrows, length at most 1.</summary>
+    public static Vector2 Keys(Control held)
     {
         float x = 0f, y = 0f;
-        if (Down(KeyboardKey.D) || Down(KeyboardKey.Right)) x += 1f;
-        if (Down(KeyboardKey.A) || Down(KeyboardKey.Left)) x -= 1f;
-        if (Down(KeyboardKey.W) || Down(KeyboardKey.Up)) y += 1f;
-        if (Down(KeyboardKey.S) || Down(KeyboardKey.Down)) y -= 1f;
+        if ((held & (Control.D | Control.Right)) != 0) x += 1f;
+        if ((held & (Control.A | Control.Left)) != 0) x -= 1f;
+        if ((held & (Control.W | Control.Up)) != 0) y += 1f;
+        if ((held & (Control.S | Control.Down)) != 0) y -= 1f;
         var v = new Vector2(x, y);
         return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
 
-    private static Vector2 Gamepad()
+    private FocusMove FocusStep(in DeviceFrame f, bool onScreen)
     {
-        if (!(bool)Raylib.IsGamepadAvailable(0)) return Vector2.Zero;
-        // The stick reports y down; the game's vertical axis is up = forward.
-        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        return FloatingJoystick.ApplyDeadZone(v, GamepadDeadZone);
+        var stick = StickDirection(f.Stick);
+        var fromStick = stick != _stickHeld && onScreen ? stick : FocusMove.None;
+        _stickHeld = stick;
+        if (f.Pressed(Control.Tab)) return f.IsHeld(Control.Shift) ? FocusMove.Previous : FocusMove.Next;
+        if (f.Pressed(Control.PadRightShoulder)) return FocusMove.Next;
+        if (f.Pressed(Control.PadLeftShoulder)) return FocusMove.Previous;
+        if (f.Pressed(Control.PadUp) || (onScreen && f.Pressed(Control.Up))) return FocusMove.Up;
+        if (f.Pressed(Control.PadDown) || (onScreen && f.Pressed(Control.Down))) return FocusMove.Down;
+        if (f.Pressed(Control.PadLeft) || (onScreen && f.Pressed(Control.Left))) return FocusMove.Left;
+        if (f.Pressed(Control.PadRight) || (onScreen && f.Pressed(Control.Right))) return FocusMove.Right;
+        return fromStick;
     }
 
-    private static bool Down(KeyboardKey key) => (bool)Raylib.IsKeyDown(key);
+    private static FocusMove StickDirection(Vector2 s)
+    {
+        if (s.Length() < StickStep) return FocusMove.None;
+        if (MathF.Abs(s.X) > MathF.Abs(s.Y)) return s.X > 0f ? FocusMove.Right : FocusMove.Left;
+        return s.Y > 0f ? FocusMove.Up : FocusMove.Down;
+    }
 }

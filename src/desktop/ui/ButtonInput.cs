@@ -61,6 +61,14 @@ public sealed class ButtonInput
         return pressLanded;
     }
 
+    /// <summary>Presses <paramref name="b"/> from the keys or a gamepad: its click and, if it acts, its sound.</summary>
+    public void Press(Button b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.Interactable && b.IsActiveAndEnabled) Audio?.Play(SoundCue.Click);
+        b.Click();
+    }
+
     /// <summary>Drops any press and hover (pause, scene change).</summary>
     public void Reset()
     {

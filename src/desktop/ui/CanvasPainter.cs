@@ -26,13 +26,16 @@ internal sealed unsafe class CanvasPainter(FontSet fonts)
             var text = obj.GetComponent<Text>();
             bool drawImage = image != null && image.Enabled;
             bool drawText = text != null && text.Enabled && !(text is StyledText { WorldSpace: true }) && !string.IsNullOrEmpty(text.Value);
-            if (!drawImage && !drawText) continue;
+            var button = obj.GetComponent<Button>();
+            bool focused = button is { Focused: true, Enabled: true };
+            if (!drawImage && !drawText && !focused) continue;
 
             var m = To4x4(e.ToScreen);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(&m.M11);
-            if (drawImage) PaintImage(image!, obj.GetComponent<Button>(), e);
+            if (drawImage) PaintImage(image!, button, e);
             if (drawText) PaintText(text!, e.Size);
+            if (focused) PaintFocus(e.Size);
             Rlgl.PopMatrix();
         }
     }
@@ -74,6 +77,19 @@ internal sealed unsafe class CanvasPainter(FontSet fonts)
         Raylib.BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Z - box.X), (int)MathF.Ceiling(box.W - box.Y));
         SpritePainter.Draw(kind, w, h, tint);
         Raylib.EndScissorMode();
+    }
+
+    // The keyboard and gamepad focus: a bright ring with a dark edge round the button, readable on
+    // any background, and thick enough to tell apart from a hover without colour.
+    private static void PaintFocus(Vector2 size)
+    {
+        const float Gap = 10f, Width = 9f;
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        var outer = new Rectangle(-Gap - Width, -Gap - Width, size.X + 2f * (Gap + Width), size.Y + 2f * (Gap + Width));
+        var inner = new Rectangle(-Gap, -Gap, size.X + 2f * Gap, size.Y + 2f * Gap);
+        float round = MathF.Min(0.5f, 40f / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 12, 4f, new Color(20, 12, 4, 230));
+        Raylib.DrawRectangleRoundedLinesEx(inner, round, 12, Width, new Color((byte)255, (byte)(215 + 40 * pulse), (byte)60, (byte)255));
     }
 
     private void PaintText(Text text, Vector2 box)

@@ -34,6 +34,10 @@ public sealed class ScreenElementSpec
     public string? Button { get; set; }
     /// <summary>Whether the button starts interactable.</summary>
     public bool Interactable { get; set; } = true;
+    /// <summary>The button that takes the keyboard and gamepad focus first when its screen comes up.</summary>
+    public bool FocusFirst { get; set; }
+    /// <summary>Makes the button a settings switch that shows the stored setting it toggles.</summary>
+    public SettingKind? Switch { get; set; }
     /// <summary>Marks the element that carries the on-screen joystick.</summary>
     public bool Joystick { get; set; }
     /// <summary>Child elements, drawn after (over) this one, in order.</summary>

@@ -65,6 +65,11 @@ public sealed class ScreenLayout
             }
             if (e.Button != null)
                 v.Require(UiBuilder.IsHandler(e.Button), p + ".Button", $"unknown handler \"{e.Button}\"");
+            if (e.Switch is { } kind)
+            {
+                v.Defined(kind, p + ".Switch");
+                v.Require(e.Button != null && e.Text != null, p + ".Switch", "a switch needs a button and a text");
+            }
             Index(v, e.Children, p + ".Children", byName, inactiveBranch, parentActive && e.Active);
         }
     }

@@ -48,6 +48,10 @@ public sealed class UIManagerLayout
     public string CharacterVehicleUpdateObject { get; set; } = "";
     /// <summary>Easing of the panels' slide.</summary>
     public int ShopObjectMoveEase { get; set; }
+    /// <summary>The line shown over the workers panel after a purchase (optional).</summary>
+    public string? WorkersBoughtText { get; set; }
+    /// <summary>The line shown over the damage panel after a purchase (optional).</summary>
+    public string? DamageBoughtText { get; set; }
     /// <summary>Price label of the workers upgrade (styled text).</summary>
     public string BulletWorkerCountPriceText { get; set; } = "";
     /// <summary>Price label of the damage upgrade (styled text).</summary>
@@ -58,6 +62,10 @@ public sealed class UIManagerLayout
     public string RateUsScreen { get; set; } = "";
     /// <summary>The shop screen.</summary>
     public string ShopScreen { get; set; } = "";
+    /// <summary>The pause menu.</summary>
+    public string PauseScreen { get; set; } = "";
+    /// <summary>The how-to-play pop-up.</summary>
+    public string HowToPlayScreen { get; set; } = "";
     /// <summary>Settings entrance.</summary>
     public List<ElementAnimationSpec> SettingScreenStart { get; set; } = new();
     /// <summary>Settings exit.</summary>
@@ -112,11 +120,15 @@ public sealed class UIManagerLayout
         r.Object(CharacterUpdateObject, at + ".CharacterUpdateObject");
         r.Object(CharacterVehicleUpdateObject, at + ".CharacterVehicleUpdateObject");
         r.Validator.InRange(ShopObjectMoveEase, 0, Platform.Easing.Max, at + ".ShopObjectMoveEase");
+        if (!string.IsNullOrEmpty(WorkersBoughtText)) r.Object(WorkersBoughtText, at + ".WorkersBoughtText");
+        if (!string.IsNullOrEmpty(DamageBoughtText)) r.Object(DamageBoughtText, at + ".DamageBoughtText");
         r.Styled(BulletWorkerCountPriceText, at + ".BulletWorkerCountPriceText");
         r.Styled(BulletWorkerDamagePriceText, at + ".BulletWorkerDamagePriceText");
         r.Object(SettingScreen, at + ".SettingScreen");
         r.Object(RateUsScreen, at + ".RateUsScreen");
         r.Object(ShopScreen, at + ".ShopScreen");
+        r.Object(PauseScreen, at + ".PauseScreen");
+        r.Object(HowToPlayScreen, at + ".HowToPlayScreen");
         r.Records(SettingScreenStart, at + ".SettingScreenStart");
         r.Records(SettingScreenoff, at + ".SettingScreenoff");
         r.Records(RatingScreenStart, at + ".RatingScreenStart");

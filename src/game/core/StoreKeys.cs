@@ -34,6 +34,8 @@ public static class StoreKeys
     public const string TottleDiamond = "TottleDiamond";
     /// <summary>The haptic switch: patterns play while it is 0 (int).</summary>
     public const string isHapticOn = "isHapticOn";
+    /// <summary>The full-screen switch: 1 full screen, 0 a window (int, default 0; the desktop follows it).</summary>
+    public const string FullScreen = "FullScreen";
     /// <summary>The steering sensitivity (float).</summary>
     public const string DirectionSensitivity = "DirectionSensitivity";
 }

@@ -34,6 +34,10 @@ public static class UiBuilder
         ("OnClickSoundButton", c => c.UIManager!.OnClickSoundButton),
         ("OnClickMusicButton", c => c.UIManager!.OnClickMusicButton),
         ("OnClickSHypticButton", c => c.UIManager!.OnClickSHypticButton),
+        ("OnClickFullScreenButton", c => c.UIManager!.OnClickFullScreenButton),
+        ("OnClickResumeButton", c => c.UIManager!.OnClickResumeButton),
+        ("OnClickHowToPlayButton", c => c.UIManager!.OnClickHowToPlayButton),
+        ("OnClickHowToPlayClose", c => c.UIManager!.OnClickHowToPlayClose),
         ("TurnOffLootBox", c => c.UIManager!.TurnOffLootBox),
         ("OnPressWorkersCountIncrease", c => c.PowerSettings!.OnPressWorkersCountIncrease),
         ("OnPressWorkerDamageIncrease", c => c.PowerSettings!.OnPressWorkerDamageIncrease),
@@ -69,6 +73,10 @@ public static class UiBuilder
         foreach (var e in layout.Elements) BuildElement(ctx, e, canvasObject.Transform, built);
 
         var find = new Finder(built);
+        var switches = new List<SettingSwitch>();
+        foreach (var o in built.Values)
+            if (o.GetComponent<SettingSwitch>() is { } sw) switches.Add(sw);
+        ctx.UIManager!.Switches = switches.ToArray();
         WireUIManager(ctx.UIManager!, layout.UIManager, find);
         WireShop(ctx.PowerSettings!, layout.PowerSettings, find);
         WireFade(ctx.FadeManager!, layout.FadeManager, find);
@@ -114,7 +122,9 @@ public static class UiBuilder
         {
             var button = obj.AddComponent<Button>();
             button.Interactable = element.Interactable;
+            button.FocusFirst = element.FocusFirst;
             button.OnClick += Bind(ctx, handler);
+            if (element.Switch is { } kind) obj.AddComponent<SettingSwitch>().Kind = kind;
         }
         if (element.Joystick) obj.AddComponent<Joystick>();
 
@@ -154,11 +164,15 @@ public static class UiBuilder
         ui.CharacterUpdateObject = f.Part<ScreenElement>(l.CharacterUpdateObject);
         ui.CharacterVehicleUpdateObject = f.Part<ScreenElement>(l.CharacterVehicleUpdateObject);
         ui.ShopObjectMoveEase = l.ShopObjectMoveEase;
+        ui.WorkersBoughtText = f.Part<ScreenElement>(l.WorkersBoughtText);
+        ui.DamageBoughtText = f.Part<ScreenElement>(l.DamageBoughtText);
         ui.BulletWorkerCountPriceText = f.Part<StyledText>(l.BulletWorkerCountPriceText);
         ui.BulletWorkerDamagePriceText = f.Part<StyledText>(l.BulletWorkerDamagePriceText);
         ui.SettingScreen = f.Object(l.SettingScreen);
         ui.RateUsScreen = f.Object(l.RateUsScreen);
         ui.ShopScreen = f.Object(l.ShopScreen);
+        ui.PauseScreen = f.Object(l.PauseScreen);
+        ui.HowToPlayScreen = f.Object(l.HowToPlayScreen);
         ui.SettingScreenStart = f.Records(l.SettingScreenStart);
         ui.SettingScreenoff = f.Records(l.SettingScreenoff);
         ui.RatingScreenStart = f.Records(l.RatingScreenStart);

@@ -87,9 +87,45 @@ public sealed partial class UIManager
         VolumeSpriteSet();
     }
 
+    /// <summary>Toggles the stored full-screen switch between 0 and 1 (any other value stays) and refreshes the switches.</summary>
+    public void OnClickFullScreenButton()
+    {
+        FullScreenSetting = Toggled(FullScreenSetting);
+        VolumeSpriteSet();
+    }
+
+    /// <summary>Shows the pause menu over the game (the host stops the frames meanwhile).</summary>
+    public void ShowPauseMenu()
+    {
+        HowToPlayScreen?.SetActive(false);
+        PauseScreen?.SetActive(true);
+        VolumeSpriteSet();
+    }
+
+    /// <summary>Hides the pause menu and its how-to-play pop-up.</summary>
+    public void HidePauseMenu()
+    {
+        HowToPlayScreen?.SetActive(false);
+        PauseScreen?.SetActive(false);
+    }
+
+    /// <summary>True while the pause menu shows.</summary>
+    public bool PauseMenuShown => PauseScreen is { ActiveSelf: true, IsDestroyed: false };
+
+    /// <summary>The pause menu's RESUME: hides it; the host sees that and lets the game go on.</summary>
+    public void OnClickResumeButton() => HidePauseMenu();
+
+    /// <summary>Opens the how-to-play pop-up (at once: it also opens while the game is paused).</summary>
+    public void OnClickHowToPlayButton() => HowToPlayScreen?.SetActive(true);
+
+    /// <summary>Closes the how-to-play pop-up.</summary>
+    public void OnClickHowToPlayClose() => HowToPlayScreen?.SetActive(false);
+
     /// <summary>Shows the stored sound, music and haptics switches on their buttons; a value other than 0 or 1 leaves its sprite.</summary>
     public void VolumeSpriteSet()
     {
+        for (int i = 0; i < Switches.Length; i++)
+            if (!Switches[i].IsDestroyed) Switches[i].Refresh();
         if (GameManager.Instance.IsLive())
         {
             var gm = GameManager.Instance;

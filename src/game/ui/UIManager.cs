@@ -56,6 +56,10 @@ public sealed partial class UIManager : Component
     public int ShopObjectMoveEase;
     /// <summary>True while the shop panels are in.</summary>
     public bool isShopOn;
+    /// <summary>"+1 WORKER!" over the workers panel, shown for a moment after a purchase.</summary>
+    public ScreenElement? WorkersBoughtText;
+    /// <summary>The same over the damage panel.</summary>
+    public ScreenElement? DamageBoughtText;
     /// <summary>Price label of the workers upgrade (written by the shop).</summary>
     public StyledText? BulletWorkerCountPriceText;
     /// <summary>Price label of the damage upgrade (written by the shop).</summary>
@@ -105,6 +109,12 @@ public sealed partial class UIManager : Component
     public SceneObject? RateUsScreen;
     /// <summary>The shop screen.</summary>
     public SceneObject? ShopScreen;
+    /// <summary>The pause menu (shown while the host holds the game paused).</summary>
+    public SceneObject? PauseScreen;
+    /// <summary>The how-to-play pop-up.</summary>
+    public SceneObject? HowToPlayScreen;
+    /// <summary>The settings switches of the pop-ups, refreshed with the setting buttons.</summary>
+    public SettingSwitch[] Switches = Array.Empty<SettingSwitch>();
     /// <summary>Settings entrance.</summary>
     public ElementAnimationDataClass[] SettingScreenStart = Array.Empty<ElementAnimationDataClass>();
     /// <summary>Settings exit.</summary>
@@ -136,6 +146,13 @@ public sealed partial class UIManager : Component
     public ElementAnimationDataClass[] LootBoxStart = Array.Empty<ElementAnimationDataClass>();
     /// <summary>Loot box exit.</summary>
     public ElementAnimationDataClass[] LootBoxOff = Array.Empty<ElementAnimationDataClass>();
+
+    /// <summary>Stored full-screen switch: 1 full screen, 0 a window (default). The host applies it.</summary>
+    public int FullScreenSetting
+    {
+        get => Engine.Store.GetInt(StoreKeys.FullScreen, 0);
+        set => Engine.Store.SetInt(StoreKeys.FullScreen, value);
+    }
 
     /// <summary>Stored setting no logic reads (default 4).</summary>
     public float DirectionSensitivity

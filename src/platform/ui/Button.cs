@@ -1,8 +1,9 @@
 namespace Woodhaul.Platform;
 
 /// <summary>
-/// A clickable element. The host hit-tests the rectangle of the element's object, draws hover and
-/// pressed looks, and calls <see cref="Click"/> when a press is released over it.
+/// A clickable element. The host hit-tests the rectangle of the element's object, draws hover,
+/// pressed and focus looks, and calls <see cref="Click"/> when a press is released over it or a key
+/// presses it while it has the focus.
 /// </summary>
 public sealed class Button : Component
 {
@@ -14,6 +15,10 @@ public sealed class Button : Component
     public bool Hovered { get; set; }
     /// <summary>True while a press that began on it is held (set by the host).</summary>
     public bool Pressed { get; set; }
+    /// <summary>True while the keyboard or gamepad focus is on it and shown (set by the host).</summary>
+    public bool Focused { get; set; }
+    /// <summary>The button that takes the focus first when its screen comes up (set by the scene).</summary>
+    public bool FocusFirst;
 
     /// <summary>Clicks the button if it is interactable, active and enabled.</summary>
     public void Click()
