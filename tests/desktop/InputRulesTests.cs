@@ -29,7 +29,6 @@ public sealed class InputRulesTests
             GameStatics.Reset();
             _content ??= ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content"));
             Engine = GameBoot.Start(new EngineServices { Seed = 1 }, _content);
-            Engine.SceneLoaded += _ => Input.Focus.Reset();
             Idle(90); // the start screen's entrance
         }
 

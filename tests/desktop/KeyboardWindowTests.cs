@@ -40,7 +40,7 @@ public sealed class KeyboardWindowTests
         try
         {
             var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", Player, "player", ProgramRun.ProgramDll, dir }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", ProgramRun.XvfbScreen, "bash", "-c", Player, "player", ProgramRun.ProgramDll, dir }) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
@@ -94,22 +94,4 @@ public sealed class KeyboardWindowTests
 
     private static int SavedInt(JsonElement root, string key, int fallback = -1) =>
         root.TryGetProperty("ints", out var ints) && ints.TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
-
-    internal static bool OnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (d.Length > 0 && File.Exists(Path.Combine(d, name))) return true;
-        return false;
-    }
-}
-
-/// <summary>A test that sends keys to the window: reported as skipped, not passed, without xvfb-run or xdotool.</summary>
-public sealed class XdotoolFactAttribute : FactAttribute
-{
-    /// <summary>Sets the skip reason when a tool is missing.</summary>
-    public XdotoolFactAttribute()
-    {
-        if (!ProgramRun.XvfbAvailable) Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
-        else if (!KeyboardWindowTests.OnPath("xdotool")) Skip = "xdotool is not installed (apt-get install xdotool)";
-    }
 }

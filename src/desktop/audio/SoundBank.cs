@@ -20,6 +20,7 @@ internal static class SoundBank
         SoundCue.Win => Win(),
         SoundCue.Loss => Loss(),
         SoundCue.Click => Click(),
+        SoundCue.Bump => Bump(),
         _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "no sound for this cue"),
     };
 
@@ -44,6 +45,25 @@ internal static class SoundBank
             b[i] = 0.9f * thump + 0.8f * crack + 0.35f * knock;
         }
         return Synth.Finish(b, 0.8f);
+    }
+
+    // The truck's bumper against a trunk: a low, dull thud with a short rattle, quieter than a chop.
+    private static float[] Bump()
+    {
+        var b = new float[Synth.Samples(0.22f)];
+        var noise = new Synth.Noise(23);
+        float lp = 0f, phase = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SampleRate;
+            float hz = 55f + 70f * MathF.Exp(-t * 30f);
+            phase += hz / Synth.SampleRate;
+            float thud = MathF.Sin(MathF.Tau * phase) * MathF.Exp(-t * 18f);
+            lp += 0.12f * (noise.Next() - lp);
+            float rattle = lp * MathF.Exp(-t * 40f);
+            b[i] = thud + 0.6f * rattle;
+        }
+        return Synth.Finish(b, 0.6f);
     }
 
     // Two wooden blocks tapping together.

@@ -55,7 +55,7 @@ internal static class WindowHost
         var devices = new DeviceReader();
         var menuInput = new InputState();
         var window = new WindowMode();
-        engine.SceneLoaded += _ => input.Focus.Reset();
+        Scene? focusScene = null;
         var banner = new Banner(fonts);
         foreach (var w in warnings) banner.Show(w);
         log.Info("font: " + fonts.Source);
@@ -75,6 +75,12 @@ internal static class WindowHost
             {
                 sw.Restart();
                 float dt = o.FixedStep ? HeadlessHost.FrameSeconds : Raylib.GetFrameTime();
+                // A new scene (a restart) starts with no focus remembered from the old one.
+                if (!ReferenceEquals(focusScene, engine.ActiveScene))
+                {
+                    input.Focus.Reset();
+                    focusScene = engine.ActiveScene;
+                }
                 var dev = devices.Read();
                 o.Keys?.Apply(frame + 1, ref dev);
                 if (dev.Pressed(Control.F11)) WindowMode.Toggle(engine.Store);

@@ -15,7 +15,8 @@ namespace Woodhaul.Desktop;
 /// <remarks>
 /// Labels that belong to one object (the final tree's number and bar) move as a group: when the
 /// object is in view but its labels would rise above the window's top or under the heads-up band,
-/// the whole group slides down just enough to be read, never below the object itself.
+/// the whole group slides down just enough to be read, never below the object itself; and when they
+/// would reach past the window's left or right edge, the group slides sideways to stay whole.
 /// </remarks>
 internal sealed class WorldLabels(FontSet fonts)
 {
@@ -34,6 +35,7 @@ internal sealed class WorldLabels(FontSet fonts)
         public int Order;
         public int Group;
         public float HalfHeight;
+        public float HalfWidth;
     }
 
     private struct Group
@@ -43,6 +45,9 @@ internal sealed class WorldLabels(FontSet fonts)
         public bool OwnerVisible;
         public float Top;
         public float Shift;
+        public float Left;
+        public float Right;
+        public float ShiftX;
     }
 
     public void Draw(ViewCamera view, int width, int height, float topInset, List<Image> images, List<Text> texts)
@@ -53,7 +58,7 @@ internal sealed class WorldLabels(FontSet fonts)
         for (int i = 0; i < images.Count; i++) Add(view, width, height, images[i], order++);
         for (int i = 0; i < texts.Count; i++) Add(view, width, height, texts[i], order++);
         if (_items.Count == 0) return;
-        KeepInView(topInset);
+        KeepInView(topInset, width);
         // Far first; equal depths keep their scene order (a bar's background before its fill).
         _items.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
         for (int i = 0; i < _items.Count; i++)
@@ -69,7 +74,7 @@ internal sealed class WorldLabels(FontSet fonts)
         var p = c.Transform.Position;
         if (!view.Project(p, width, height, out var screen, out float ppu)) return;
         var item = new Item { Source = c, Screen = screen, PixelsPerUnit = ppu, Depth = Vector3.Dot(p - view.Position, view.Forward), Order = order };
-        item.HalfHeight = HalfHeight(c, ppu);
+        (item.HalfWidth, item.HalfHeight) = HalfSize(c, ppu);
         item.Group = GroupOf(c.Transform, view, width, height);
         _items.Add(item);
     }
@@ -82,22 +87,31 @@ internal sealed class WorldLabels(FontSet fonts)
         if (IsLabel(owner.SceneObject)) return -1;
         for (int g = 0; g < _groups.Count; g++) if (ReferenceEquals(_groups[g].Owner, owner)) return g;
         bool visible = view.Project(owner.Position, width, height, out var at, out _);
-        _groups.Add(new Group { Owner = owner, OwnerY = at.Y, OwnerVisible = visible && at.Y >= 0f && at.Y <= height, Top = float.MaxValue });
+        _groups.Add(new Group
+        {
+            Owner = owner, OwnerY = at.Y, OwnerVisible = visible && at.Y >= 0f && at.Y <= height && at.X >= 0f && at.X <= width,
+            Top = float.MaxValue, Left = float.MaxValue, Right = float.MinValue,
+        });
         return _groups.Count - 1;
     }
 
     private static bool IsLabel(SceneObject o) => o.GetComponent<Image>() != null || o.GetComponent<Text>() != null;
 
-    private float HalfHeight(Component c, float ppu)
+    private (float HalfWidth, float HalfHeight) HalfSize(Component c, float ppu)
     {
-        if (c is Image image) return image.WorldSize.Y * MathF.Abs(image.Transform.LossyScale.Y) * ppu * 0.5f;
+        if (c is Image image)
+        {
+            var s = image.Transform.LossyScale;
+            return (image.WorldSize.X * MathF.Abs(s.X) * ppu * 0.5f, image.WorldSize.Y * MathF.Abs(s.Y) * ppu * 0.5f);
+        }
         var text = (Text)c;
-        if (string.IsNullOrEmpty(text.Value)) return 0f;
+        if (string.IsNullOrEmpty(text.Value)) return (0f, 0f);
         float size = text.FontSize * 0.01f * MathF.Abs(text.Transform.LossyScale.Y) * ppu;
-        return _fonts.Measure(_fonts.Utf8(text), size).Y * 0.5f;
+        var m = _fonts.Measure(_fonts.Utf8(text), size);
+        return (m.X * 0.5f, m.Y * 0.5f);
     }
 
-    private void KeepInView(float topInset)
+    private void KeepInView(float topInset, float width)
     {
         if (_groups.Count == 0) return;
         for (int i = 0; i < _items.Count; i++)
@@ -106,6 +120,8 @@ internal sealed class WorldLabels(FontSet fonts)
             if (it.Group < 0) continue;
             var g = _groups[it.Group];
             g.Top = MathF.Min(g.Top, it.Screen.Y - it.HalfHeight);
+            g.Left = MathF.Min(g.Left, it.Screen.X - it.HalfWidth);
+            g.Right = MathF.Max(g.Right, it.Screen.X + it.HalfWidth);
             _groups[it.Group] = g;
         }
         for (int k = 0; k < _groups.Count; k++)
@@ -114,13 +130,22 @@ internal sealed class WorldLabels(FontSet fonts)
             float wanted = topInset + Margin - g.Top;
             // Only for an object on screen below the band, and never past the object itself.
             if (wanted > 0f && g.OwnerVisible && g.OwnerY > topInset) g.Shift = MathF.Min(wanted, MathF.Max(0f, g.OwnerY - g.Top - Margin));
+            // Sideways only for an object on screen, and only as far as the group fits.
+            if (g.OwnerVisible && g.Right - g.Left <= width - 2f * Margin)
+            {
+                if (g.Left < Margin) g.ShiftX = Margin - g.Left;
+                else if (g.Right > width - Margin) g.ShiftX = width - Margin - g.Right;
+            }
             _groups[k] = g;
         }
         for (int i = 0; i < _items.Count; i++)
         {
             var it = _items[i];
-            if (it.Group < 0 || _groups[it.Group].Shift <= 0f) continue;
-            it.Screen.Y += _groups[it.Group].Shift;
+            if (it.Group < 0) continue;
+            var g = _groups[it.Group];
+            if (g.Shift <= 0f && g.ShiftX == 0f) continue;
+            it.Screen.Y += MathF.Max(0f, g.Shift);
+            it.Screen.X += g.ShiftX;
             _items[i] = it;
         }
     }

@@ -21,6 +21,8 @@ public enum SoundCue
     Loss,
     /// <summary>A screen button pressed.</summary>
     Click,
+    /// <summary>The truck driving into something that stops it (a standing tree).</summary>
+    Bump,
 }
 
 /// <summary>Plays the game's cues through the engine's audio.</summary>

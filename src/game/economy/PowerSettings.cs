@@ -152,6 +152,7 @@ public sealed class PowerSettings : Component
             CurrentPowerFireRateLevel = CurrentPowerFireRateLevel + 1;
             ScoreManager.Instance.UpdateTotalScore();
             if (PlayerController.Instance.IsLive()) PlayerController.Instance.AddAICharacter();
+            if (UIManager.Instance.IsLive()) UIManager.Instance.ShowPurchase(workers: true);
         }
         if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
         UpdatePowerSettings();
@@ -173,6 +174,7 @@ public sealed class PowerSettings : Component
             if (WorkerManager.Instance.IsLive()) WorkerManager.Instance.WorkerDamage = WorkerDamageRate;
             CurrentPowerFireDamageLevel = CurrentPowerFireDamageLevel + 1;
             ScoreManager.Instance.UpdateTotalScore();
+            if (UIManager.Instance.IsLive()) UIManager.Instance.ShowPurchase(workers: false);
         }
         if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
         UpdatePowerSettings();

@@ -58,6 +58,17 @@ public static class TruckBuilder
         truck.TotalStackText = ctx.CarrierText;
         truck.TotalStackFill = ctx.CarrierFill;
 
+        // The sale's running total, high over the truck so the coin pop-ups rise beneath it.
+        var tallyObject = scene.CreateObject("SaleTotal", root.Transform);
+        tallyObject.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+        var tallyLabel = tallyObject.AddComponent<StyledText>();
+        tallyLabel.WorldSpace = true;
+        tallyLabel.FontSize = 150f;
+        tallyLabel.Color = new Vector4(1f, 0.84f, 0.28f, 1f);
+        tallyLabel.OutlineColor = new Vector4(0.22f, 0.12f, 0.05f, 0.95f);
+        root.AddComponent<SaleTally>().Label = tallyLabel;
+        root.AddComponent<TruckBump>().Truck = truck;
+
         var heading = scene.CreateObject("DirectionVector", root.Transform);
         heading.Layer = TruckLayer;
         truck.DirectionVector = heading.Transform;

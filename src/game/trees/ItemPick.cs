@@ -67,7 +67,7 @@ public sealed class ItemPick : Component
         SetHelthSlider(health);
     }
 
-    /// <summary>Shows the health on the final tree's label and bar; other trees show nothing.</summary>
+    /// <summary>Shows the health on the final tree's label and bar (both hidden once it is used up); other trees show nothing.</summary>
     public void SetHelthSlider(int helth)
     {
         if (!isFallDown) return;
@@ -78,7 +78,12 @@ public sealed class ItemPick : Component
         }
         else
         {
-            if (helthText != null) helthText.Value = "0";
+            // The "0" goes with the bar: left up, it would float through the finale and onto the end screens.
+            if (helthText != null)
+            {
+                helthText.Value = "0";
+                helthText.SceneObject.SetActive(false);
+            }
             if (helthSliderImage != null)
             {
                 helthSliderImage.FillAmount = 0f;
@@ -116,6 +121,9 @@ public sealed class ItemPick : Component
         if (lead != null) lead.Target = null;
         Die();
     }
+
+    /// <summary>A short wobble for the truck bumping into the tree (the same shake a hit gives).</summary>
+    public void Wobble() => Shake();
 
     // Hits closer together than the shake overlap; the runner keeps them all about the tree's rest place.
     private void Shake() => Engine.Tweens.ShakePositionUnheld(Transform, 0.15f, 0.075f, 1, 10f, true);

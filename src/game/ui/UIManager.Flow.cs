@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -155,6 +156,51 @@ public sealed partial class UIManager
         if (CharacterVehicleUpdateObject != null)
             tweens.AnchoredPosition(CharacterVehicleUpdateObject, At(-x, ShopPanelY), ShopSlideTime).SetEase(ShopObjectMoveEase);
     }
+
+    /// <summary>
+    /// The visible answer to a purchase: the bought panel pops and its "+1" line rises over it and
+    /// fades (the shop plays the purchase sound).
+    /// </summary>
+    public void ShowPurchase(bool workers)
+    {
+        var panel = workers ? CharacterUpdateObject : CharacterVehicleUpdateObject;
+        if (panel != null)
+        {
+            panel.Transform.LocalScale = new Vector3(PurchasePop, PurchasePop, 1f);
+            Engine.Tweens.Scale(panel.Transform, Vector3.One, 0.3f, OutBack);
+        }
+        var line = workers ? WorkersBoughtText : DamageBoughtText;
+        if (line != null) StartSequence(RiseAndFade(line));
+    }
+
+    // Easing ids: out back (a small overshoot) and in quadratic.
+    private const int OutBack = 27;
+    private const int InQuad = 5;
+    private const float PurchasePop = 1.12f;
+    private const float PurchaseLineRise = 70f;
+    private const float PurchaseLineTime = 0.9f;
+
+    private IEnumerator RiseAndFade(ScreenElement line)
+    {
+        var obj = line.SceneObject;
+        var text = obj.GetComponent<Text>();
+        _purchaseLineHome.TryAdd(line, line.AnchoredPosition);
+        var home = _purchaseLineHome[line];
+        line.AnchoredPosition = home;
+        obj.SetActive(true);
+        if (text != null)
+        {
+            var c = text.Color;
+            text.Color = new Vector4(c.X, c.Y, c.Z, 1f);
+            Engine.Tweens.Color(text, obj, new Vector4(c.X, c.Y, c.Z, 0f), PurchaseLineTime, InQuad);
+        }
+        Engine.Tweens.AnchoredPosition(line, home + new Vector2(0f, PurchaseLineRise), PurchaseLineTime, Easing.OutQuad);
+        yield return Wait.Seconds(PurchaseLineTime);
+        // A later purchase restarted the line meanwhile: it hides it itself.
+        if (line.AnchoredPosition.Y >= home.Y + PurchaseLineRise - 0.5f) obj.SetActive(false);
+    }
+
+    private readonly Dictionary<ScreenElement, Vector2> _purchaseLineHome = new();
 
     // The rest positions of the two panels while the shop is closed.
     private void ResetPos()

@@ -91,6 +91,7 @@ public static class LogBag
                 p.X += engine.Random.Range(-1f, 1f);
                 if (EffectManager.Instance.IsLive()) EffectManager.Instance.CoinEffect(p, 1);
                 if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddScore(1);
+                if (SaleTally.Instance.IsLive()) SaleTally.Instance.Add(1);
                 engine.Audio.Play(SoundCue.Coin);
                 if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
             }
