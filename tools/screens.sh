@@ -15,7 +15,7 @@ SHOTS=(
   # name             | options
   "settings          | --keys 90:up,100:space --frames 140"
   "pause             | --keys 90:space,120-200:w,210:escape --frames 220"
-  "cabin-sale        | --seed 1 --autoplay --frames 1945"
+  "cabin-sale        | --seed 1 --autoplay --frames 1985"
 )
 SIZES=(540x960 1280x720)
 

@@ -13,6 +13,7 @@ public sealed class XdotoolFactAttribute : FactAttribute
     }
 }
 
+[Collection(KeyWindows.Name)]
 public sealed class KeyScreenshotTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("woodhaul-f12-").FullName;

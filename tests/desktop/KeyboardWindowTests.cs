@@ -8,6 +8,7 @@ namespace Woodhaul.Desktop.Tests;
 /// The real window under a virtual display, played by keys sent through the X server (xdotool): no
 /// mouse, no scripted input inside the program.
 /// </summary>
+[Collection(KeyWindows.Name)]
 public sealed class KeyboardWindowTests
 {
     // Sent from inside the virtual display: waits for the window, then plays. Each key is held for
@@ -94,4 +95,14 @@ public sealed class KeyboardWindowTests
 
     private static int SavedInt(JsonElement root, string key, int fallback = -1) =>
         root.TryGetProperty("ints", out var ints) && ints.TryGetProperty(key, out var v) ? v.GetInt32() : fallback;
+}
+
+/// <summary>
+/// Tests that send keys through a virtual display run one at a time: two "xvfb-run -a" started at once
+/// can race for the same display, and then one test's keys reach the other's window.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class KeyWindows
+{
+    public const string Name = "keys sent to a window";
 }
