@@ -144,7 +144,7 @@ internal static class WindowHost
                 frame++;
                 bool last = o.Frames is int n && frame >= n;
                 MaybeScreenshot(o, frame, last, log);
-                bool keyShot = (bool)Raylib.IsKeyPressed(KeyboardKey.F12);
+                bool keyShot = dev.Pressed(Control.F12);
                 double work = sw.Elapsed.TotalSeconds;
                 Raylib.EndDrawing();
                 if (keyShot) keyShots.Collect();

@@ -38,6 +38,8 @@ public enum Control : uint
     B = 1u << 13,
     /// <summary>F11.</summary>
     F11 = 1u << 14,
+    /// <summary>F12.</summary>
+    F12 = 1u << 24,
     /// <summary>The gamepad's lower face button (A on most pads).</summary>
     PadA = 1u << 15,
     /// <summary>The gamepad's right face button (B on most pads).</summary>

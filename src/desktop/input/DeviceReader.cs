@@ -13,7 +13,7 @@ internal sealed class DeviceReader
         (KeyboardKey.LeftShift, Control.Shift), (KeyboardKey.RightShift, Control.Shift),
         (KeyboardKey.Up, Control.Up), (KeyboardKey.Down, Control.Down), (KeyboardKey.Left, Control.Left), (KeyboardKey.Right, Control.Right),
         (KeyboardKey.W, Control.W), (KeyboardKey.A, Control.A), (KeyboardKey.S, Control.S), (KeyboardKey.D, Control.D),
-        (KeyboardKey.B, Control.B), (KeyboardKey.F11, Control.F11),
+        (KeyboardKey.B, Control.B), (KeyboardKey.F11, Control.F11), (KeyboardKey.F12, Control.F12),
     ];
 
     private static readonly (GamepadButton Button, Control Control)[] PadMap =
@@ -47,6 +47,11 @@ internal sealed class DeviceReader
             if (Raylib.IsKeyDown(key)) f.Held |= c;
             if (Raylib.IsKeyPressed(key)) f.WentDown |= c;
         }
+        // A key pressed and let go between two slow frames never reads as down; the library's queue of
+        // presses still has it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            foreach (var (key, c) in KeyMap)
+                if ((int)key == k) f.WentDown |= c;
         if (Raylib.IsGamepadAvailable(0))
         {
             foreach (var (button, c) in PadMap)
