@@ -1,3 +1,5 @@
+using Woodhaul.Game;
+
 namespace Woodhaul.Desktop.Tests;
 
 /// <summary>The real program, started as a player or a script would start it.</summary>
@@ -81,6 +83,45 @@ public class ProgramTests : IDisposable
         Assert.Equal(2, r.ExitCode);
         Assert.StartsWith("woodhaul: ", r.Stderr, StringComparison.Ordinal);
         Assert.Contains("Usage: woodhaul", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--save-dir", "a file", "--save-dir: {0} is a file, not a folder")]
+    [InlineData("--save-dir", "under a file", "--save-dir: {1} is a file, so {0} cannot be made")]
+    [InlineData("--screenshot", "in a missing folder", "--screenshot: the folder {1} does not exist")]
+    [InlineData("--report", "in a missing folder", "--report: the folder {1} does not exist")]
+    public void A_path_the_run_cannot_use_exits_2_saying_which_option_what_and_where(string option, string what, string message)
+    {
+        string file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "x");
+        string missing = Path.Combine(_dir, "missing");
+        string path = what switch
+        {
+            "a file" => file,
+            "under a file" => Path.Combine(file, "save"),
+            _ => Path.Combine(missing, option == "--report" ? "report.md" : "shot.png"),
+        };
+        string parent = what == "under a file" ? file : missing;
+        string[] args = option == "--report"
+            ? ["--headless", "--autoplay", "--report", path, "--save-dir", Path.Combine(_dir, "save")]
+            : option == "--screenshot" ? ["--frames", "5", "--screenshot", path, "--save-dir", Path.Combine(_dir, "save")] : ["--headless", "--frames", "5", "--save-dir", path];
+
+        var r = ProgramRun.Start(args);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("woodhaul: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, message, path, parent) + "\n", r.Stderr, StringComparison.Ordinal);
+        Assert.Contains("Usage: woodhaul", r.Stderr, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(missing), "a folder was made for the option");
+    }
+
+    [Fact]
+    public void A_save_folder_from_the_environment_that_is_a_file_is_named_on_the_console_in_a_players_words()
+    {
+        string file = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(file, "x");
+        var r = ProgramRun.Start(["--headless", "--frames", "5", "--level", "2"], env: new Dictionary<string, string?> { [GameName.App.SaveDirVariable] = file });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("woodhaul: Progress cannot be saved: " + file + " is not a folder. The game goes on", r.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]

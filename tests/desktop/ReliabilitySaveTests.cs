@@ -151,6 +151,55 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(RedTopShare(PngPixels.Read(clean)) < 0.2, "a warning banner without a damaged save");
     }
 
+    [XvfbFact]
+    public void The_warning_that_progress_cannot_be_saved_is_legible_in_the_default_window()
+    {
+        string file = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(file, "x");
+        string shot = Path.Combine(_root, "warning.png");
+        var r = ProgramRun.Start(["--frames", "20", "--screenshot", shot, "--level", "2", "--seed", "3"], underXvfb: true,
+            env: new Dictionary<string, string?> { [GameName.App.SaveDirVariable] = file });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var image = PngPixels.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The banner's rows, and in them the tallest run of rows that hold white text: a line's height.
+        int bottom = 0;
+        while (bottom < image.Height && RedShare(image, bottom) > 0.5) bottom++;
+        int tallest = 0, run = 0;
+        for (int y = 0; y < bottom; y++)
+        {
+            run = WhitePixels(image, y) >= 2 ? run + 1 : 0;
+            tallest = Math.Max(tallest, run);
+        }
+        Assert.True(bottom >= 40, $"the banner is {bottom} px high");
+        Assert.True(tallest >= 12, $"the warning's letters are {tallest} px high");
+    }
+
+    private static double RedShare(PngPixels image, int y)
+    {
+        int red = 0, all = 0;
+        for (int x = 0; x < image.Width; x += 3)
+        {
+            uint p = image.Rgba[y * image.Width + x];
+            int rr = (int)(p >> 24), g = (int)((p >> 16) & 0xFF), b = (int)((p >> 8) & 0xFF);
+            all++;
+            if ((rr > g + 40 && rr > b + 40) || (rr > 200 && g > 200 && b > 200)) red++;
+        }
+        return red / (double)all;
+    }
+
+    private static int WhitePixels(PngPixels image, int y)
+    {
+        int n = 0;
+        for (int x = 0; x < image.Width; x++)
+        {
+            uint p = image.Rgba[y * image.Width + x];
+            if ((p >> 24) > 200 && ((p >> 16) & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200) n++;
+        }
+        return n;
+    }
+
     private static double RedTopShare(PngPixels image)
     {
         int red = 0, all = 0;
@@ -203,7 +252,7 @@ public sealed class ReliabilitySaveTests : IDisposable
 
         string filler = Path.Combine(dir, "filler");
         Fill(filler);
-        Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress could not be saved", StringComparison.Ordinal), 60), "no warning about the full disk");
+        Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress cannot be saved", StringComparison.Ordinal), 60), "no warning about the full disk");
         int kept = SavedInt(dir, "TotalCurrentScore")!.Value;
         // The game plays on and earns coins it cannot write yet; the save on disk is the last good one.
         Assert.True(game.WaitFor(() => LastLogged(game.Output, "TotalCurrentScore") > kept + 5, 60), "the game stopped earning");
@@ -214,7 +263,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") > kept, 30), "the coins were not written once space came back");
         game.Stop();
         Assert.Equal(0, game.ExitCode);
-        Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
+        Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved", RegexOptions.Multiline));
         Assert.Contains("info: progress saved again", game.Output, StringComparison.Ordinal);
         Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
         Assert.Null(Reopen(dir));
@@ -263,7 +312,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Stderr);
         var levels = Regex.Matches(r.Stdout, "^CurrentLevelIndex:  ([0-9]+)$", RegexOptions.Multiline);
         Assert.True(levels.Count >= 4, $"only {levels.Count} levels were played");
-        Assert.DoesNotContain("warn: Progress could not be saved", r.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("warn: Progress cannot be saved", r.Stdout, StringComparison.Ordinal);
         // The save holds what was played, to the last coin.
         Assert.Equal(int.Parse(levels[^1].Groups[1].Value, CultureInfo.InvariantCulture), SavedInt(dir, "CurrentLevelIndex"));
         Assert.Equal(LastLogged(r.Stdout, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
@@ -285,7 +334,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         using (var readOnly = ReadOnly.Make(dir))
         {
             using var game = new RunningProgram(["--headless", "--autoplay", "--seed", "6", "--save-dir", dir, "--verbose"]);
-            Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress could not be saved", StringComparison.Ordinal), 60), "no warning about the read-only folder");
+            Assert.True(game.WaitFor(() => game.Output.Contains("warn: Progress cannot be saved", StringComparison.Ordinal), 60), "no warning about the read-only folder");
             Assert.True(game.WaitFor(() => LastLogged(game.Output, "TotalCurrentScore") >= 5, 60), "the game stopped earning");
             Assert.DoesNotContain("Another copy", game.Output, StringComparison.Ordinal);
             Assert.Contains("CurrentLevelIndex:  2\n", game.Output, StringComparison.Ordinal);
@@ -295,7 +344,7 @@ public sealed class ReliabilitySaveTests : IDisposable
             Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 5, 30), "nothing was written once the folder was writable");
             game.Stop();
             Assert.Equal(0, game.ExitCode);
-            Assert.Single(Regex.Matches(game.Output, "^warn: Progress could not be saved", RegexOptions.Multiline));
+            Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved", RegexOptions.Multiline));
             Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
             Assert.Equal(2, SavedInt(dir, "CurrentLevelIndex") ?? 2);
         }

@@ -43,6 +43,13 @@ public static class Launcher
             stdout.WriteLine(BuildInfo.Line);
             return ExitOk;
         }
+        if (OptionChecks.Problem(o) is { } wrong)
+        {
+            stderr.WriteLine("woodhaul: " + wrong);
+            stderr.WriteLine();
+            stderr.WriteLine(OptionParser.Usage);
+            return ExitUsage;
+        }
         if (!o.Headless && Display.Problem() is { } why)
         {
             stderr.WriteLine($"woodhaul: {why.Why}.");
@@ -135,6 +142,10 @@ public static class Launcher
         var warnings = new List<string>();
         if (store.StartupWarning is { } w) warnings.Add(w);
         if (store.FolderWarning is { } shared) warnings.Add(shared);
+        // The console hears them too: a run started from a terminal or a script sees what went wrong there.
+        // (The window shows the write warning itself, for as long as it lasts.)
+        foreach (var warning in warnings) stderr.WriteLine("woodhaul: " + warning);
+        if (store.WriteWarning is { } cannot) stderr.WriteLine("woodhaul: " + cannot);
 
         using var stop = new StopSignal();
         int code = o.Headless

@@ -268,10 +268,13 @@ internal static class WindowHost
     /// <summary>Warnings for the player (a damaged save set aside, a save that cannot be written), each shown once for a few seconds.</summary>
     private sealed class Banner(FontSet fonts)
     {
-        private const float Seconds = 7f;
+        private const float Seconds = 9f;
+        // Text below this size cannot be read on a phone-shaped window; long warnings wrap instead of shrinking.
+        private const float MinSize = 18f;
         private readonly Queue<string> _queue = new();
+        private readonly List<byte[]> _lines = new();
         private string? _current;
-        private byte[] _bytes = [0];
+        private int _laidOutFor;
         private float _left;
 
         public void Show(string message) => _queue.Enqueue(message);
@@ -282,17 +285,47 @@ internal static class WindowHost
             {
                 if (_queue.Count == 0) return;
                 _current = _queue.Dequeue();
-                _bytes = fonts.Utf8(_current);
+                _laidOutFor = 0;
                 _left = Seconds;
             }
             _left -= dt;
             int w = Raylib.GetScreenWidth();
-            float size = MathF.Max(12f, MathF.Min(w, Raylib.GetScreenHeight()) * 0.032f);
-            var m = fonts.Measure(_bytes, size);
-            if (m.X > w - 16) size *= (w - 16) / m.X;
-            m = fonts.Measure(_bytes, size);
-            Raylib.DrawRectangle(0, 0, w, (int)(m.Y + 16), WarningBack);
-            fonts.Draw(_bytes, new Vector2((w - m.X) * 0.5f, 8), size, Color.White);
+            float size = MathF.Max(MinSize, MathF.Min(w, Raylib.GetScreenHeight()) * 0.034f);
+            if (_laidOutFor != w) Wrap(_current!, size, w - 24f);
+            float lineHeight = size * 1.25f;
+            Raylib.DrawRectangle(0, 0, w, (int)(_lines.Count * lineHeight + 20), WarningBack);
+            for (int i = 0; i < _lines.Count; i++)
+            {
+                var m = fonts.Measure(_lines[i], size);
+                fonts.Draw(_lines[i], new Vector2((w - m.X) * 0.5f, 10 + i * lineHeight), size, Color.White);
+            }
+        }
+
+        // Breaks the message at spaces (or, for a long path, anywhere) into lines that fit the width.
+        private void Wrap(string message, float size, float width)
+        {
+            _lines.Clear();
+            _laidOutFor = Raylib.GetScreenWidth();
+            var words = message.Split(' ');
+            string line = "";
+            foreach (var word in words)
+            {
+                string next = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && fonts.Measure(fonts.Utf8(next), size).X > width)
+                {
+                    _lines.Add(fonts.Utf8(line));
+                    line = word;
+                }
+                else line = next;
+                while (line.Length > 1 && fonts.Measure(fonts.Utf8(line), size).X > width)
+                {
+                    int cut = line.Length - 1;
+                    while (cut > 1 && fonts.Measure(fonts.Utf8(line[..cut]), size).X > width) cut--;
+                    _lines.Add(fonts.Utf8(line[..cut]));
+                    line = line[cut..];
+                }
+            }
+            if (line.Length > 0) _lines.Add(fonts.Utf8(line));
         }
     }
 }

@@ -231,6 +231,11 @@ public sealed class JsonFileStore : IStore, IDisposable
         try
         {
             if (Directory.Exists(Folder)) return true;
+            if (FileOnTheWay() is { } file)
+            {
+                error = file == Folder ? Folder + " is not a folder" : file + " is a file, so " + Folder + " cannot be made";
+                return false;
+            }
             OwnFile.CreateFolder(Folder);
             return true;
         }
@@ -239,6 +244,17 @@ public sealed class JsonFileStore : IStore, IDisposable
             error = e.Message;
             return false;
         }
+    }
+
+    // The folder itself, or the first folder on the way to it, where a file stands instead.
+    private string? FileOnTheWay()
+    {
+        for (string? p = Folder; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p;
+        }
+        return null;
     }
 
     private enum LockResult { Held, HeldByOther, Failed }
@@ -569,8 +585,8 @@ public sealed class JsonFileStore : IStore, IDisposable
     private void WarnWrite(string reason)
     {
         if (WriteWarning != null) return; // once per run of failures
-        WriteWarning = "Progress could not be saved to " + _savePath + " (" + reason +
-            "); the game goes on and will save as soon as it can.";
+        WriteWarning = "Progress cannot be saved: " + reason.TrimEnd('.', ' ') + ". The game goes on and saves to " + _savePath +
+            " as soon as it can.";
         _log.Warn(WriteWarning);
     }
 }
