@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Woodhaul.Desktop.Tests;
 
 /// <summary>
-/// The real window under a virtual display, played by keys sent through the X server (xdotool): no
-/// mouse, no scripted input inside the program.
+/// The real window under a virtual display, played by keys sent through the X server (xdotool), no
+/// scripted input inside the program; at the end the mouse pauses by the screen's button and resumes.
 /// </summary>
 [Collection(KeyWindows.Name)]
 public sealed class KeyboardWindowTests
@@ -16,7 +16,7 @@ public sealed class KeyboardWindowTests
     private const string Player =
         """
         set -u
-        dotnet "$1" --save-dir "$2" --frames 1400 >"$2/out.txt" 2>&1 &
+        dotnet "$1" --save-dir "$2" --frames 1800 >"$2/out.txt" 2>&1 &
         game=$!
         win=$(xdotool search --sync --name '^Woodhaul$' | head -n 1)
         xdotool windowfocus --sync "$win" 2>/dev/null || true
@@ -30,6 +30,9 @@ public sealed class KeyboardWindowTests
         press Down 0.3
         press space 0.6
         press Escape 0.6
+        click() { xdotool mousemove --window "$win" "$1" "$2"; sleep 0.2; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.8; }
+        click 497 45
+        click 270 295
         wait "$game"
         """;
 
@@ -55,8 +58,9 @@ public sealed class KeyboardWindowTests
 
             // Space started play; the first pause (before any steering) and the second (after D) say where the truck was.
             Assert.Contains("Tap ToPlay", log);
+            // Two pauses by Esc, then one by the screen's pause button, ended by a click on RESUME.
             var pauses = Lines(log, "paused in ");
-            Assert.True(pauses.Count == 2, $"two pauses expected, saw {pauses.Count}\n{context}");
+            Assert.True(pauses.Count == 3, $"three pauses expected, saw {pauses.Count}\n{context}");
             foreach (var line in pauses)
             {
                 Assert.Contains("paused in PLAYING", line);
@@ -64,7 +68,7 @@ public sealed class KeyboardWindowTests
             }
             float before = TruckX(pauses[0]), after = TruckX(pauses[1]);
             Assert.True(after - before > 1f, $"holding D for two seconds moved the truck from x {before} to {after}\n{context}");
-            Assert.True(Lines(log, "resumed").Count == 2, "Esc resumed both times\n" + context);
+            Assert.True(Lines(log, "resumed").Count == 3, "Esc resumed twice and the RESUME click once\n" + context);
 
             // In the pause menu Down went from RESUME to SOUND and Space switched it off: the save says so.
             using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "save.json")));

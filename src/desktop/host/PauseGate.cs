@@ -34,6 +34,9 @@ public sealed class PauseGate
     /// <summary>True when this pass runs no game frame.</summary>
     public bool Paused => UserPaused || WindowPaused;
 
+    /// <summary>The game's own pause button: the player's pause begins.</summary>
+    public void Pause() => UserPaused = true;
+
     /// <summary>The pause menu's resume: the player's pause ends (the next pass runs without reading the devices).</summary>
     public void Resume() => UserPaused = false;
 

@@ -87,6 +87,12 @@ internal static class WindowHost
                 window.Apply(engine.Store);
                 var menu = PauseMenu(engine);
                 bool pausePressed = dev.Pressed(Control.Pause) || (gate.UserPaused && dev.Pressed(Control.PadB));
+                // The gameplay screen's pause button shows the menu itself: the pause follows it.
+                if (menu != null && menu.PauseMenuShown && !gate.UserPaused && !pausePressed)
+                {
+                    gate.Pause();
+                    log.Info(PausedLine(menu));
+                }
                 var action = gate.Update(pausePressed, dev.PointerWentDown, (bool)Raylib.IsWindowFocused(), (bool)Raylib.IsWindowMinimized(),
                     Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), o.Bounded, clickResumes: menu == null);
                 if (menu != null && gate.UserPaused != menu.PauseMenuShown)
@@ -104,9 +110,12 @@ internal static class WindowHost
                 var scene = engine.ActiveScene!;
                 if (paused)
                 {
-                    input.Release(engine.Input);
+                    bool menuWorks = menu != null && gate.UserPaused && !gate.WindowPaused;
+                    // A press on the menu spans passes: only the steering lets go while the menu works.
+                    if (menuWorks) input.ReleaseSteering(engine.Input);
+                    else input.Release(engine.Input);
                     renderer.Draw(scene);
-                    if (menu != null && gate.UserPaused && !gate.WindowPaused)
+                    if (menuWorks && menu != null)
                     {
                         // The menu's buttons work while no game frame runs; what they store is saved at once.
                         input.Route(menuInput, renderer.Layout, dev);

@@ -81,8 +81,14 @@ internal sealed class DesktopInput
     /// <summary>Lets go of everything (pause): the joystick centres, buttons lose their press.</summary>
     public void Release(InputState input)
     {
-        Joystick.Release();
+        ReleaseSteering(input);
         Buttons.Reset();
+    }
+
+    /// <summary>Lets go of the steering only (under the pause menu, whose buttons keep their press).</summary>
+    public void ReleaseSteering(InputState input)
+    {
+        Joystick.Release();
         input.Joystick = Vector2.Zero;
         input.PointerHeld = false;
     }

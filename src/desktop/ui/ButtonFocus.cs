@@ -71,7 +71,7 @@ public sealed class ButtonFocus
         {
             var e = placed[i];
             var b = e.Object.GetComponent<Button>();
-            if (b == null || !Live(b) || IsStretched(e.Object)) continue;
+            if (b == null || !b.Focusable || !Live(b) || IsStretched(e.Object)) continue;
             var c = Vector2.Transform(e.Size * 0.5f, e.ToScreen);
             if (c.X < 0f || c.Y < 0f || c.X > width || c.Y > height) continue;
             if (ButtonInput.TopmostAt(layout, c) != b) continue;

@@ -36,6 +36,8 @@ public sealed class ScreenElementSpec
     public bool Interactable { get; set; } = true;
     /// <summary>The button that takes the keyboard and gamepad focus first when its screen comes up.</summary>
     public bool FocusFirst { get; set; }
+    /// <summary>Whether the keyboard and gamepad focus stops on the button (the pointer's pause button: keys have Esc).</summary>
+    public bool Focusable { get; set; } = true;
     /// <summary>Makes the button a settings switch that shows the stored setting it toggles.</summary>
     public SettingKind? Switch { get; set; }
     /// <summary>Marks the element that carries the on-screen joystick.</summary>

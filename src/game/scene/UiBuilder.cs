@@ -36,6 +36,7 @@ public static class UiBuilder
         ("OnClickSHypticButton", c => c.UIManager!.OnClickSHypticButton),
         ("OnClickFullScreenButton", c => c.UIManager!.OnClickFullScreenButton),
         ("OnClickResumeButton", c => c.UIManager!.OnClickResumeButton),
+        ("OnClickPauseButton", c => c.UIManager!.ShowPauseMenu),
         ("OnClickHowToPlayButton", c => c.UIManager!.OnClickHowToPlayButton),
         ("OnClickHowToPlayClose", c => c.UIManager!.OnClickHowToPlayClose),
         ("TurnOffLootBox", c => c.UIManager!.TurnOffLootBox),
@@ -123,6 +124,7 @@ public static class UiBuilder
             var button = obj.AddComponent<Button>();
             button.Interactable = element.Interactable;
             button.FocusFirst = element.FocusFirst;
+            button.Focusable = element.Focusable;
             button.OnClick += Bind(ctx, handler);
             if (element.Switch is { } kind) obj.AddComponent<SettingSwitch>().Kind = kind;
         }

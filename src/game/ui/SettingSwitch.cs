@@ -26,9 +26,9 @@ public sealed class SettingSwitch : Component
     /// <summary>The setting shown.</summary>
     public SettingKind Kind;
     /// <summary>Sprite while the setting is on.</summary>
-    public static readonly Sprite OnSprite = new("button_green");
+    public static readonly Sprite OnSprite = new(SpriteIds.ButtonGreen);
     /// <summary>Sprite while it is off.</summary>
-    public static readonly Sprite OffSprite = new("button_gray");
+    public static readonly Sprite OffSprite = new(SpriteIds.ButtonGray);
 
     private string? _on;
     private string? _off;

@@ -94,7 +94,7 @@ public sealed partial class UIManager
         VolumeSpriteSet();
     }
 
-    /// <summary>Shows the pause menu over the game (the host stops the frames meanwhile).</summary>
+    /// <summary>Shows the pause menu over the game (the host stops the frames meanwhile); the gameplay screen's pause button calls it too.</summary>
     public void ShowPauseMenu()
     {
         HowToPlayScreen?.SetActive(false);

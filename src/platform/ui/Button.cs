@@ -19,6 +19,8 @@ public sealed class Button : Component
     public bool Focused { get; set; }
     /// <summary>The button that takes the focus first when its screen comes up (set by the scene).</summary>
     public bool FocusFirst;
+    /// <summary>Whether the keyboard and gamepad focus stops on it (set by the scene).</summary>
+    public bool Focusable = true;
 
     /// <summary>Clicks the button if it is interactable, active and enabled.</summary>
     public void Click()
