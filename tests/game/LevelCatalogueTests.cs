@@ -136,6 +136,46 @@ public sealed class LevelCatalogueTests
         Assert.Equal(layout.Trees.Count, h.Find("Trees").Transform.Children.Count);
     }
 
+    [Fact]
+    public void A_level_wears_its_season_on_the_grass_the_road_and_the_leaves()
+    {
+        int entry = Enumerable.Range(1, 30).First(i => Shipped.Levels[i].Season == "winter");
+        var winter = Shipped.Templates.World.Season("winter")!;
+        var h = AtLevel(entry);
+        Assert.Equal(ContentVectors.Color(winter.GroundColor), h.Find("Ground").GetComponent<Look>()!.Color);
+        Assert.Equal(ContentVectors.Color(winter.RoadColor), h.Find("Road").GetComponent<Look>()!.Color);
+        var tree = h.Find("Trees").Transform.Children[0].SceneObject;
+        var pick = tree.GetComponent<ItemPick>()!;
+        Assert.Equal(ContentVectors.Color(winter.LeafColor(pick.About)), pick.parts[0].SceneObject.GetComponent<Look>()!.Color);
+    }
+
+    [Fact]
+    public void With_two_cabins_the_truck_is_pointed_to_the_nearer_and_sells_there()
+    {
+        int entry = Enumerable.Range(1, 30).First(i => Shipped.Levels[i].MoreCabins.Count > 0);
+        var h = AtLevel(entry);
+        var truck = PlayerController.Instance!;
+        var first = Flat(Shipped.Levels[entry].Cabin.Position);
+        var second = Flat(Shipped.Levels[entry].MoreCabins[0].Position);
+        h.Step();
+        Assert.Equal(first, new Vector2(truck.MerchantTransform!.Position.X, truck.MerchantTransform.Position.Z));
+
+        truck.rb!.IsKinematic = true;
+        truck.Transform.Position = new Vector3(second.X + 3f, 0f, second.Y);
+        h.Step(2);
+        Assert.Equal(second, new Vector2(truck.MerchantTransform!.Position.X, truck.MerchantTransform.Position.Z));
+        Assert.Contains(truck.sensorCabin!.GetDetected(), o => o.Transform == truck.MerchantTransform);
+    }
+
+    private static GameHarness AtLevel(int level)
+    {
+        var store = new MemoryStore();
+        store.SetInt(StoreKeys.CurrentLevelIndex, level);
+        var h = new GameHarness(store);
+        h.Step();
+        return h;
+    }
+
     private static float TrunkRadius(string tier) => (Shipped.Templates.Trees.KindOf(tier)?.TrunkDiameter ?? 0.5f) / 2f;
 
     private static float CabinHalfDiagonal(TemplatesConfig t)
