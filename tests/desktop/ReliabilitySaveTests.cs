@@ -222,16 +222,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(first.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 1, 60), "the first copy never saved a coin");
 
         // The second copy would start at level 7 and play on if it could write.
-        var watched = new HashSet<int>();
-        using var second = new RunningProgram(["--headless", "--autoplay", "--seed", "4", "--level", "7", "--frames", "4000", "--save-dir", dir, "--verbose"]);
-        while (!second.HasExited)
-        {
-            if (SavedInt(dir, "CurrentLevelIndex") is int level) watched.Add(level);
-            Thread.Sleep(1);
-        }
-        Assert.Equal(0, second.ExitCode);
-        Assert.Single(Regex.Matches(second.Output, "^warn: Another copy of Woodhaul is running", RegexOptions.Multiline));
-        Assert.DoesNotContain(7, watched);
+        SecondCopyStaysOut(dir);
 
         Assert.True(first.WaitFor(() => first.Output.Length > 0 && !first.HasExited, 1));
         first.Stop();
@@ -283,16 +274,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(first.WaitFor(() => File.Exists(Path.Combine(dir, GameName.App.LogFileName)), 30), "the log was not opened again");
         Assert.True(File.Exists(Path.Combine(dir, JsonFileStore.LockFileName)), "no lock in the new folder");
 
-        var watched = new HashSet<int>();
-        using var second = new RunningProgram(["--headless", "--autoplay", "--seed", "4", "--level", "7", "--frames", "4000", "--save-dir", dir, "--verbose"]);
-        while (!second.HasExited)
-        {
-            if (SavedInt(dir, "CurrentLevelIndex") is int level) watched.Add(level);
-            Thread.Sleep(1);
-        }
-        Assert.Equal(0, second.ExitCode);
-        Assert.Single(Regex.Matches(second.Output, "^warn: Another copy of Woodhaul is running", RegexOptions.Multiline));
-        Assert.DoesNotContain(7, watched);
+        SecondCopyStaysOut(dir);
 
         first.Stop();
         Assert.Equal(0, first.ExitCode);
@@ -471,6 +453,21 @@ public sealed class ReliabilitySaveTests : IDisposable
     }
 
     // ---- helpers ----
+
+    // A second copy told to start at level 7 says another copy runs, and level 7 never reaches the save.
+    private static void SecondCopyStaysOut(string dir)
+    {
+        var watched = new HashSet<int>();
+        using var second = new RunningProgram(["--headless", "--autoplay", "--seed", "4", "--level", "7", "--frames", "4000", "--save-dir", dir, "--verbose"]);
+        while (!second.HasExited)
+        {
+            if (SavedInt(dir, "CurrentLevelIndex") is int level) watched.Add(level);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(0, second.ExitCode);
+        Assert.Single(Regex.Matches(second.Output, "^warn: Another copy of Woodhaul is running", RegexOptions.Multiline));
+        Assert.DoesNotContain(7, watched);
+    }
 
     private static int? SavedInt(string dir, string key)
     {
