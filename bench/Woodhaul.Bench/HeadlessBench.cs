@@ -35,7 +35,7 @@ internal static class HeadlessBench
     }
 
     /// <summary>The content's crew cap.</summary>
-    public static int CrewCap(GameContent c) => c.Game.PowerSettings.maxWorkerCount;
+    public static int CrewCap(GameContent c) => c.Game.PowerSettings.Get<int>(nameof(Woodhaul.Game.PowerSettings.maxWorkerCount));
 
     /// <summary>Measures <paramref name="frames"/> whole frames, then as many bare steps of the bodies as they were at the start.</summary>
     public static Window Measure(BenchGame g, int frames)

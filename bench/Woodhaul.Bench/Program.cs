@@ -256,7 +256,7 @@ internal static class Program
             r.Add(Figure.Of(S, l + ", cold with start-up", "× real time", cold.ConvertAll(c => c.withStartup), cmd));
             r.Add(Figure.Of(S, l + ", warm", "× real time", Col(warm, "warm"), cmd, atLeast: 300));
         }
-        One(1, content.Game.PowerSettings.startingWorkersCount);
+        One(1, content.Game.PowerSettings.Get<int>(nameof(Woodhaul.Game.PowerSettings.startingWorkersCount)));
         One(level, cap);
     }
 

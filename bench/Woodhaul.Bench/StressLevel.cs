@@ -32,7 +32,7 @@ internal static class StressLevel
         }
         content.Templates.Truck.Seats = seats;
         content.Templates.Truck.LeadSpawn = [0f, 0.3f, 0.55f];
-        content.Game.PowerSettings.maxWorkerCount = Seats;
+        content.Game.PowerSettings.Set(nameof(Woodhaul.Game.PowerSettings.maxWorkerCount), Seats);
     }
 
     /// <summary>The layout with <paramref name="trees"/> ordinary trees.</summary>

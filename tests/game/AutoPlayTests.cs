@@ -67,8 +67,8 @@ public sealed class AutoPlayTests : IDisposable
         store.SetInt("CurrentLevelIndex", n - 1);
         // A player this far has bought the crew and the hit the last levels are made for.
         var shop = GameHarness.ShippedContent.Game.PowerSettings;
-        store.SetInt(StoreKeys.WorkerCount, shop.maxWorkerCount);
-        store.SetInt(StoreKeys.WorkerDamageRate, shop.maxWorkerDamage);
+        store.SetInt(StoreKeys.WorkerCount, shop.Get<int>(nameof(PowerSettings.maxWorkerCount)));
+        store.SetInt(StoreKeys.WorkerDamageRate, shop.Get<int>(nameof(PowerSettings.maxWorkerDamage)));
         var h = new GameHarness(store);
         var bot = new AutoPlayer(h.Engine);
         var entries = new Dictionary<int, int>();

@@ -79,16 +79,16 @@ internal static class ContentReads
 
     private static MemberInfo? Member(Type type, string key)
     {
-        // A tuning section's keys are its component's tuning fields.
-        for (var t = type; t != null; t = t.BaseType)
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(TuningSection<>))
-                return Tuning.FieldOf(t.GetGenericArguments()[0], key);
         foreach (var m in type.GetMembers(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (m is not (PropertyInfo or FieldInfo)) continue;
+            if (m is not (PropertyInfo or FieldInfo) || m.GetCustomAttribute<JsonExtensionDataAttribute>() != null) continue;
             string name = m.GetCustomAttribute<JsonPropertyNameAttribute>()?.Name ?? m.Name;
             if (name == key) return m;
         }
+        // The other keys of a tuning section are its component's tuning fields.
+        for (var t = type; t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(TuningSection<>))
+                return Tuning.FieldOf(t.GetGenericArguments()[0], key);
         return null;
     }
 

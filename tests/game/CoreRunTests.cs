@@ -88,10 +88,10 @@ public sealed class CoreRunTests
         Assert.Equal(4.0f, h.Component<UIManager>().DirectionSensitivity);
         Assert.Equal(1, h.Component<HapticManager>().isHapticOn);
         Assert.Equal((1, 1, 0, 0), (gm.MusicSettingIndex, gm.SoundSettingIndex, gm.collectedKey, gm.TottleDiamond));
-        Assert.Equal(shop.startingWorkersCount, ps.WorkerCount);
-        Assert.Equal(shop.startingWorkerDamageRate, ps.WorkerDamageRate);
-        Assert.Equal(shop.startingPriceWorkersCount, ps.PricePowerWorkersCount);
-        Assert.Equal(shop.startingPriceWorkerDamage, ps.PricePowerWorkerDamage);
+        Assert.Equal(shop.Get<int>(nameof(PowerSettings.startingWorkersCount)), ps.WorkerCount);
+        Assert.Equal(shop.Get<int>(nameof(PowerSettings.startingWorkerDamageRate)), ps.WorkerDamageRate);
+        Assert.Equal(shop.Get<float>(nameof(PowerSettings.startingPriceWorkersCount)), ps.PricePowerWorkersCount);
+        Assert.Equal(shop.Get<float>(nameof(PowerSettings.startingPriceWorkerDamage)), ps.PricePowerWorkerDamage);
         Assert.Equal((1, 1), (ps.CurrentPowerFireRateLevel, ps.CurrentPowerFireDamageLevel));
         Assert.Equal("0", h.Get<StyledText>("StartCoinText").Value);
 

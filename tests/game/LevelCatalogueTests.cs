@@ -79,7 +79,7 @@ public sealed class LevelCatalogueTests
         var ps = Shipped.Game.PowerSettings;
         int step = ps.WorkerCountData.Max(r => r.powerIncreseBy);
         // The button is live below the cap; the last purchase may add a whole step.
-        Assert.True(ps.maxWorkerCount - 1 + step <= Shipped.Templates.Truck.Seats.Count);
+        Assert.True(ps.Get<int>(nameof(PowerSettings.maxWorkerCount)) - 1 + step <= Shipped.Templates.Truck.Seats.Count);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class LevelCatalogueTests
             return bed.Transform.LocalPosition.Z - bed.GetComponent<Look>()!.Size.Z / 2f;
         }
         var lengths = new List<float>();
-        foreach (int crew in new[] { 3, 12, Shipped.Game.PowerSettings.maxWorkerCount })
+        foreach (int crew in new[] { 3, 12, Shipped.Game.PowerSettings.Get<int>(nameof(PowerSettings.maxWorkerCount)) })
         {
             var store = new MemoryStore();
             store.SetInt(StoreKeys.WorkerCount, crew);

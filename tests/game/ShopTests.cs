@@ -12,16 +12,16 @@ public sealed class ShopTests
     {
         var content = GameHarness.LoadScreensContent();
         var shop = content.Game.PowerSettings;
-        shop.maxWorkerCount = 10;
-        shop.maxWorkerDamage = 3;
-        shop.startingWorkersCount = 3;
-        shop.startingWorkerDamageRate = 1;
-        shop.startingPriceWorkersCount = 20f;
-        shop.startingPriceWorkerDamage = 40f;
-        shop.currentWorkersCountPriceIncreaseValue = 5;
-        shop.currentWorkersCountIncreaseValue = 1;
-        shop.currentWorkerDamagePriceIncreaseValue = 30;
-        shop.currentWorkerDamageIncreaseValue = 1;
+        shop.Set(nameof(PowerSettings.maxWorkerCount), 10);
+        shop.Set(nameof(PowerSettings.maxWorkerDamage), 3);
+        shop.Set(nameof(PowerSettings.startingWorkersCount), 3);
+        shop.Set(nameof(PowerSettings.startingWorkerDamageRate), 1);
+        shop.Set(nameof(PowerSettings.startingPriceWorkersCount), 20);
+        shop.Set(nameof(PowerSettings.startingPriceWorkerDamage), 40);
+        shop.Set(nameof(PowerSettings.currentWorkersCountPriceIncreaseValue), 5);
+        shop.Set(nameof(PowerSettings.currentWorkersCountIncreaseValue), 1);
+        shop.Set(nameof(PowerSettings.currentWorkerDamagePriceIncreaseValue), 30);
+        shop.Set(nameof(PowerSettings.currentWorkerDamageIncreaseValue), 1);
         shop.WorkerCountData = [Row(1, 15, 1), Row(3, 25, 1), Row(8, 60, 2)];
         shop.WorkerDamageData = [Row(0, 60, 1), Row(5, 120, 2)];
         // Rates 0..3, and 4 for one step past the cap.

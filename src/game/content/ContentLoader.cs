@@ -70,10 +70,10 @@ public static class ContentLoader
         // purchase just below the cap may add the largest step of the workers table.
         var ps = game.PowerSettings;
         int seats = templates.Truck.Seats.Count;
-        int step = ps.currentWorkersCountIncreaseValue;
+        int step = ps.Get<int>(nameof(PowerSettings.currentWorkersCountIncreaseValue));
         foreach (var row in ps.WorkerCountData)
             if (row != null) step = Math.Max(step, row.powerIncreseBy);
-        int highest = Math.Max(ps.startingWorkersCount, ps.maxWorkerCount - 1 + Math.Max(1, step));
+        int highest = Math.Max(ps.Get<int>(nameof(PowerSettings.startingWorkersCount)), ps.Get<int>(nameof(PowerSettings.maxWorkerCount)) - 1 + Math.Max(1, step));
         if (highest > seats)
             throw new ContentException(GameFile, "$.PowerSettings.maxWorkerCount",
                 $"a crew of up to {highest} can be bought, but the truck ({TemplatesFile} $.truck.seats) has {seats} seats");

@@ -1,28 +1,12 @@
 namespace Woodhaul.Game.Content;
 
-/// <summary>The shop's scene values ("PowerSettings" in game.json): caps, start values, steps and tables.</summary>
-public sealed class PowerSettingsConfig
+/// <summary>
+/// The shop's scene values ("PowerSettings" in game.json): the caps, start values and steps are the
+/// <see cref="PowerSettings"/> fields marked as tuning; the progression tables and the truck table are
+/// records of their own.
+/// </summary>
+public sealed class PowerSettingsConfig : TuningSection<PowerSettings>
 {
-    /// <summary>Cap of the crew size.</summary>
-    public int maxWorkerCount { get; set; } = 30;
-    /// <summary>Cap of the worker damage.</summary>
-    public int maxWorkerDamage { get; set; } = 3;
-    /// <summary>Crew size before any purchase.</summary>
-    public int startingWorkersCount { get; set; } = 4;
-    /// <summary>Damage of one hit before any purchase.</summary>
-    public int startingWorkerDamageRate { get; set; } = 1;
-    /// <summary>Price of the first workers upgrade.</summary>
-    public float startingPriceWorkersCount { get; set; } = 10f;
-    /// <summary>Price of the first damage upgrade.</summary>
-    public float startingPriceWorkerDamage { get; set; } = 10f;
-    /// <summary>Price step of the workers upgrade where no table row applies.</summary>
-    public int currentWorkersCountPriceIncreaseValue { get; set; }
-    /// <summary>Workers added per upgrade where no table row applies.</summary>
-    public int currentWorkersCountIncreaseValue { get; set; } = 1;
-    /// <summary>Price step of the damage upgrade where no table row applies.</summary>
-    public int currentWorkerDamagePriceIncreaseValue { get; set; }
-    /// <summary>Damage added per upgrade where no table row applies.</summary>
-    public int currentWorkerDamageIncreaseValue { get; set; } = 1;
     /// <summary>Progression table of the workers upgrade, ascending afterLevelIndex.</summary>
     public List<PowerUpdateClass> WorkerCountData { get; set; } = new();
     /// <summary>Progression table of the damage upgrade, ascending afterLevelIndex.</summary>
@@ -31,35 +15,22 @@ public sealed class PowerSettingsConfig
     public List<CarSettings> TruckSettings { get; set; } = new();
 
     /// <summary>Copies the values onto the shop (the tables as fresh arrays).</summary>
-    public void ApplyTo(PowerSettings ps)
+    public override void ApplyTo(PowerSettings ps)
     {
-        ps.maxWorkerCount = maxWorkerCount;
-        ps.maxWorkerDamage = maxWorkerDamage;
-        ps.startingWorkersCount = startingWorkersCount;
-        ps.startingWorkerDamageRate = startingWorkerDamageRate;
-        ps.startingPriceWorkersCount = startingPriceWorkersCount;
-        ps.startingPriceWorkerDamage = startingPriceWorkerDamage;
-        ps.currentWorkersCountPriceIncreaseValue = currentWorkersCountPriceIncreaseValue;
-        ps.currentWorkersCountIncreaseValue = currentWorkersCountIncreaseValue;
-        ps.currentWorkerDamagePriceIncreaseValue = currentWorkerDamagePriceIncreaseValue;
-        ps.currentWorkerDamageIncreaseValue = currentWorkerDamageIncreaseValue;
+        base.ApplyTo(ps);
         ps.WorkerCountData = WorkerCountData.ToArray();
         ps.WorkerDamageData = WorkerDamageData.ToArray();
         ps.TruckSettings = TruckSettings.ToArray();
     }
 
-    internal void Validate(ContentValidator v, string at)
+    /// <inheritdoc/>
+    public override void Validate(ContentValidator v, string at)
     {
-        v.AtLeast(maxWorkerCount, 1, at + ".maxWorkerCount");
-        v.AtLeast(maxWorkerDamage, 0, at + ".maxWorkerDamage");
-        v.AtLeast(startingWorkersCount, 1, at + ".startingWorkersCount");
-        v.AtLeast(startingWorkerDamageRate, 0, at + ".startingWorkerDamageRate");
-        v.AtLeast(startingPriceWorkersCount, 0f, at + ".startingPriceWorkersCount");
-        v.AtLeast(startingPriceWorkerDamage, 0f, at + ".startingPriceWorkerDamage");
+        base.Validate(v, at);
         ValidateTable(v, WorkerCountData, at + ".WorkerCountData");
-        int damageStep = Math.Max(currentWorkerDamageIncreaseValue, ValidateTable(v, WorkerDamageData, at + ".WorkerDamageData"));
+        int damageStep = Math.Max(Get<int>(nameof(PowerSettings.currentWorkerDamageIncreaseValue)), ValidateTable(v, WorkerDamageData, at + ".WorkerDamageData"));
         // The truck reads TruckSettings[WorkerDamageRate]; a purchase may carry the rate one step past the cap.
-        int highestRate = Math.Max(startingWorkerDamageRate, maxWorkerDamage - 1 + damageStep);
+        int highestRate = Math.Max(Get<int>(nameof(PowerSettings.startingWorkerDamageRate)), Get<int>(nameof(PowerSettings.maxWorkerDamage)) - 1 + damageStep);
         v.Require(TruckSettings.Count > highestRate, at + ".TruckSettings",
             $"needs an entry for every reachable damage level 0..{highestRate}, has {TruckSettings.Count}");
         for (int i = 0; i < TruckSettings.Count; i++)

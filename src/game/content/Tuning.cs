@@ -61,7 +61,7 @@ public abstract class TuningSection<T> where T : class, new()
     }
 
     /// <summary>Sets the values the content gives on <paramref name="component"/>.</summary>
-    public void ApplyTo(T component)
+    public virtual void ApplyTo(T component)
     {
         foreach (var (name, e) in Values)
             if (Tuning.FieldOf(typeof(T), name) is { } field && Tuning.TryRead(field.FieldType, e, out var value, out _))

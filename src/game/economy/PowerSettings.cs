@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -33,9 +34,9 @@ public sealed class PowerSettings : Component
     /// <summary>The damage button's image (the button sits on the same object).</summary>
     public Image? imgDamageNumber;
     /// <summary>Cap of the crew size.</summary>
-    public int maxWorkerCount = 30;
+    [Tuning(1, 1000)] public int maxWorkerCount = 30;
     /// <summary>Cap of the worker damage.</summary>
-    public int maxWorkerDamage = 3;
+    [Tuning(0, 1000)] public int maxWorkerDamage = 3;
     /// <summary>Progression table of the workers upgrade.</summary>
     public PowerUpdateClass[] WorkerCountData = Array.Empty<PowerUpdateClass>();
     /// <summary>Progression table of the damage upgrade.</summary>
@@ -43,21 +44,21 @@ public sealed class PowerSettings : Component
     /// <summary>Truck settings per damage level.</summary>
     public CarSettings[] TruckSettings = Array.Empty<CarSettings>();
     /// <summary>Default of the stored crew size.</summary>
-    public int startingWorkersCount;
+    [Tuning(1, 1000)] public int startingWorkersCount = 4;
     /// <summary>Default of the stored worker damage.</summary>
-    public int startingWorkerDamageRate;
+    [Tuning(0, 1000)] public int startingWorkerDamageRate = 1;
     /// <summary>Default of the stored workers price.</summary>
-    public float startingPriceWorkersCount;
+    [Tuning(0, 1e9)] public float startingPriceWorkersCount = 10f;
     /// <summary>Default of the stored damage price.</summary>
-    public float startingPriceWorkerDamage;
+    [Tuning(0, 1e9)] public float startingPriceWorkerDamage = 10f;
     /// <summary>Price step of the workers upgrade for this level.</summary>
-    public int currentWorkersCountPriceIncreaseValue;
+    [Tuning(0, 1e9)] public int currentWorkersCountPriceIncreaseValue;
     /// <summary>Workers added per upgrade for this level.</summary>
-    public int currentWorkersCountIncreaseValue;
+    [Tuning(0, 1000)] public int currentWorkersCountIncreaseValue = 1;
     /// <summary>Price step of the damage upgrade for this level.</summary>
-    public int currentWorkerDamagePriceIncreaseValue;
+    [Tuning(0, 1e9)] public int currentWorkerDamagePriceIncreaseValue;
     /// <summary>Damage added per upgrade for this level.</summary>
-    public int currentWorkerDamageIncreaseValue;
+    [Tuning(0, 1000)] public int currentWorkerDamageIncreaseValue = 1;
 
     /// <summary>Stored crew size, lead worker included.</summary>
     public int WorkerCount { get => Engine.Store.GetInt(StoreKeys.WorkerCount, startingWorkersCount); set => Engine.Store.SetInt(StoreKeys.WorkerCount, value); }
