@@ -26,3 +26,24 @@ public sealed class ViewCullTests
         Assert.Equal(MathF.Sqrt(3f), ViewCull.Radius(world, Vector3.One), 4);
     }
 }
+
+public sealed class ViewFitTests
+{
+    // The follow views' 58 degrees: what each window shape draws, and the horizontal angle it gives.
+    [Theory]
+    [InlineData(540, 960, 58f)]      // portrait: as made
+    [InlineData(1080, 1920, 58f)]
+    [InlineData(1000, 1000, 58f)]    // square: 58 across, well inside
+    [InlineData(1280, 720, 46.7f)]   // wide windows narrow until the sides reach 75 degrees
+    [InlineData(1920, 1080, 46.7f)]
+    [InlineData(1280, 800, 51.2f)]
+    [InlineData(3440, 1440, 35.6f)]
+    public void A_wide_window_narrows_the_view_so_its_sides_stay_within_75_degrees(int w, int h, float fitted)
+    {
+        float aspect = (float)w / h;
+        float fov = ViewCamera.FitToAspect(58f, aspect);
+        Assert.Equal(fitted, fov, 0.1f);
+        float across = 2f * MathF.Atan(MathF.Tan(fov * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+        Assert.True(across <= ViewCamera.MaxHorizontalFieldOfView + 0.01f, $"{across} degrees across");
+    }
+}

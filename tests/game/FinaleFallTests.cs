@@ -161,6 +161,28 @@ public sealed class FinaleFallTests
         Assert.Equal(1, LevelManager.Instance!.CurrentLevelIndex);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(39f, false)]
+    [InlineData(41f, true)]   // just outside level 1's 40 degrees
+    [InlineData(300f, true)]
+    public void The_prompt_shows_with_the_aim_until_the_tap_and_a_miss_is_crossed_out_as_well_as_red(float aim, bool crossed)
+    {
+        var (h, fall) = AtTheAim(aim);
+        h.Step();
+        var dial = GameManager.Instance!.MainArrowObject!.GetComponent<AimDial>()!;
+        Assert.True(dial.prompt!.ActiveSelf);
+        Assert.Equal(crossed, dial.missMark!.ActiveSelf);
+        Assert.Equal(crossed ? dial.missColor : dial.hitColor, dial.groundArrow!.Color);
+        // The window's edges stand on its bounds.
+        Assert.Equal(40f, dial.edges[0].LocalEulerAngles.Z, 0.01f);
+        Assert.Equal(320f, dial.edges[1].LocalEulerAngles.Z, 0.01f);
+
+        h.Tap();
+        h.Step();
+        Assert.False(dial.prompt.ActiveSelf);
+    }
+
     // What the player sees of the landing, on level 1's river (z 63.8 to 66.8, tree at 62).
     [Theory]
     [InlineData(30f, true)]   // a hit off the middle of the window

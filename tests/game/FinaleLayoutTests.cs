@@ -91,9 +91,9 @@ public sealed class FinaleLayoutTests
         var dial = gm.MainArrowObject.GetComponent<AimDial>()!;
         var at = gm.MainArrowObject.Transform.Position;
         Assert.Equal(tree.X, at.X, 0.001f);
-        // Low on the trunk, on the camera's side of it.
-        Assert.InRange(at.Z, tree.Z - 3f, tree.Z - 0.5f);
-        Assert.InRange(at.Y, 1.5f, 5f);
+        // In front of the trunk, on the camera's side of it, below the crown.
+        Assert.InRange(at.Z, tree.Z - 4f, tree.Z - 0.5f);
+        Assert.InRange(at.Y, 1.5f, 6.5f);
         float window = LevelDetails.Instance.FallingAngle;
         for (int i = 0; i < dial.blades.Length; i++)
             Assert.Equal(MathF.Abs(dial.bladeAngles[i]) <= window, dial.blades[i].Visible);

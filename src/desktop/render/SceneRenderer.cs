@@ -68,9 +68,10 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
             _fonts.Forget();
         }
         Collect(scene);
-        View = PickView();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        _cull = new ViewCull(View, h > 0 ? (float)w / h : 1f);
+        float aspect = h > 0 ? (float)w / h : 1f;
+        View = PickView(aspect);
+        _cull = new ViewCull(View, aspect);
         _screenHeight = h;
 
         Raylib.ClearBackground(SpritePainter.C(new Vector4(ShapeKit.Sky, 1f), Vector4.One));
@@ -154,7 +155,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i], underCanvas);
     }
 
-    private ViewCamera PickView()
+    private ViewCamera PickView(float aspect)
     {
         if (_brain != null)
         {
@@ -166,7 +167,12 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
                 pos = _brain.Transform.Position;
                 target = pos + _brain.Transform.Forward;
             }
-            return new ViewCamera(pos, target, _brain.FieldOfView);
+            // A wide window narrows the view so what stands near its sides is not stretched, and
+            // steps back along the line of sight so the same depth of the world fits its height.
+            float fov = ViewCamera.FitToAspect(_brain.FieldOfView, aspect);
+            if (fov < _brain.FieldOfView)
+                pos = target + (pos - target) * (MathF.Tan(_brain.FieldOfView * (MathF.PI / 360f)) / MathF.Tan(fov * (MathF.PI / 360f)));
+            return new ViewCamera(pos, target, fov);
         }
         if (_looks.Count == 0 && _flat.Count == 0 && _transparent.Count == 0) return ViewCamera.Overview(Vector3.Zero, 10f);
         var min = new Vector3(float.MaxValue);
@@ -239,7 +245,8 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         // Under a view that sees nothing but the level's ground, the far ground would be drawn only to
         // be covered, pixel for pixel, and the software renderer pays for every one.
         if (GroundFillsView()) return;
-        var far = new Vector4(c.X * 0.93f, c.Y * 0.96f, c.Z * 0.93f, 1f);
+        // The level's own colour, so no seam shows where its ground ends; the haze fades it into the sky.
+        var far = new Vector4(c.X, c.Y, c.Z, 1f);
         var eye = View.Position;
         var world = Matrix4x4.CreateScale(HorizonSize, 1f, HorizonSize) * Matrix4x4.CreateTranslation(eye.X, -0.5f - HorizonDrop, eye.Z);
         Rlgl.DrawRenderBatchActive();

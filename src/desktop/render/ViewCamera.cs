@@ -10,6 +10,24 @@ public readonly record struct ViewCamera(Vector3 Position, Vector3 Target, float
     public static ViewCamera Overview(Vector3 centre, float radius) =>
         new(centre + new Vector3(0f, radius * 1.1f, -radius * 1.4f), centre, 50f);
 
+    /// <summary>Widest horizontal field of view a window gets, degrees: beyond it things near the side edges stretch.</summary>
+    public const float MaxHorizontalFieldOfView = 75f;
+
+    /// <summary>
+    /// The vertical field of view to draw a view made for <paramref name="fieldOfViewY"/> in a window of
+    /// <paramref name="aspect"/> (width over height): unchanged while the horizontal angle it gives stays
+    /// within <see cref="MaxHorizontalFieldOfView"/> (every portrait window), else narrowed until it does.
+    /// </summary>
+    public static float FitToAspect(float fieldOfViewY, float aspect)
+    {
+        if (!(aspect > 0f)) return fieldOfViewY;
+        const float toRad = MathF.PI / 180f;
+        float halfH = MathF.Tan(fieldOfViewY * 0.5f * toRad);
+        float maxHalfW = MathF.Tan(MaxHorizontalFieldOfView * 0.5f * toRad);
+        if (halfH * aspect <= maxHalfW) return fieldOfViewY;
+        return 2f * MathF.Atan(maxHalfW / aspect) / toRad;
+    }
+
     /// <summary>The view as the drawing library's camera (right-handed).</summary>
     public Camera3D ToLibrary() => new()
     {

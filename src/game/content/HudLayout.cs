@@ -2,7 +2,7 @@ namespace Woodhaul.Game.Content;
 
 /// <summary>
 /// The screen parts other builders and managers are wired to ("Hud" in screens.json): the coin
-/// labels, the carrier counter, the joystick.
+/// labels, the carrier counter, the joystick, the aim's prompt.
 /// </summary>
 public sealed class HudLayout
 {
@@ -14,12 +14,16 @@ public sealed class HudLayout
     public string CarrierFill { get; set; } = "";
     /// <summary>The element with the joystick.</summary>
     public string Joystick { get; set; } = "";
+    /// <summary>The prompt shown while the final tree's aim swings (starts hidden).</summary>
+    public string AimPrompt { get; set; } = "";
 
     internal void Validate(ScreenRefs r, string at)
     {
         r.All(TotalScoreTexts, at + ".TotalScoreTexts", (n, p) => r.Styled(n, p));
         r.Styled(CarrierText, at + ".CarrierText");
         r.Image(CarrierFill, at + ".CarrierFill");
+        if (r.Object(AimPrompt, at + ".AimPrompt") is { } prompt)
+            r.Validator.Require(!prompt.Active, at + ".AimPrompt", $"element \"{AimPrompt}\" must start hidden");
         if (r.Object(Joystick, at + ".Joystick") is { } j)
         {
             r.Validator.Require(j.Joystick, at + ".Joystick", $"element \"{Joystick}\" has no joystick");

@@ -27,6 +27,8 @@ public static class FinaleBuilder
     public const float SwingPeriod = 2f;
     /// <summary>Largest tilt of the aim to either side, degrees.</summary>
     public const float SwingAmplitude = 70f;
+    /// <summary>How far the dial stands above the lowest place that clears the stump, and ahead of the trunk.</summary>
+    public const float DialLift = 2.6f, DialAhead = 0.8f;
     /// <summary>Length of the deck beyond the end point that carries the line of final places.</summary>
     public const float DeckLength = 8f;
 
@@ -41,9 +43,10 @@ public static class FinaleBuilder
         var kind = ctx.Content.Templates.Trees.FinalTree;
         var arrow = scene.CreateObject("AimArrow");
         var dial = arrow.AddComponent<AimDial>();
-        // Low on the trunk and just in front of it: the high tree-fall view sees the dial over the
-        // trunk, clear of the crown, the screen's top bar and the truck.
-        dial.offsetFromTree = new Vector3(0f, StumpHeight(kind) + DialRadius + 0.5f, -(DialRadius + kind.TrunkDiameter / 2f));
+        // Well in front of the trunk and up to the crown's foot: the high tree-fall view sees the
+        // whole dial between the truck below and the crown behind it.
+        dial.offsetFromTree = new Vector3(0f, StumpHeight(kind) + DialRadius + DialLift, -(DialRadius + kind.TrunkDiameter / 2f + DialAhead));
+        dial.prompt = ctx.AimPrompt;
 
         var face = scene.CreateObject("AimDialFace", arrow.Transform);
         face.Transform.LocalRotation = Euler.ToQuaternion(DialTilt, 0f, 0f);
@@ -68,6 +71,17 @@ public static class FinaleBuilder
         }
         dial.blades = blades;
         dial.bladeAngles = angles;
+        // A bright edge on each side of the window: its shape reads without its colour.
+        var edges = new Transform[2];
+        for (int i = 0; i < edges.Length; i++)
+        {
+            var edge = scene.CreateObject("WindowEdge", f);
+            edge.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
+            LookKit.Part(scene, "Edge", edge.Transform, Vector3.Zero, Shape.Box, new Vector3(0.16f, DialRadius + 0.25f, 0.06f),
+                new Vector4(1f, 1f, 1f, 1f), new Vector3(0f, (DialRadius + 0.25f) / 2f, 0f));
+            edges[i] = edge.Transform;
+        }
+        dial.edges = edges;
 
         var aim = scene.CreateObject("AngleAim", f);
         aim.Transform.LocalPosition = new Vector3(0f, 0f, -0.08f);
@@ -89,6 +103,15 @@ public static class FinaleBuilder
         var ground = LookKit.Part(scene, "FallArrow", arrow.Transform, Vector3.Zero, Shape.Arrow,
             new Vector3(1.4f, 0.02f, kind.TrunkHeight - 1f), dial.missColor, new Vector3(0f, 0f, kind.TrunkHeight / 2f + 0.5f));
         dial.groundArrow = ground.GetComponent<Look>();
+        // Outside the window the arrow is crossed out as well as red.
+        var cross = scene.CreateObject("MissCross", ground.Transform);
+        cross.Transform.LocalPosition = new Vector3(0f, 0.06f, kind.TrunkHeight / 2f + 0.5f);
+        var crossColor = new Vector4(0.25f, 0.05f, 0.05f, 1f);
+        for (int i = 0; i < 2; i++)
+            LookKit.Part(scene, "CrossBar", cross.Transform, Vector3.Zero, Shape.Box, new Vector3(0.35f, 0.04f, 2.6f), crossColor)
+                .Transform.LocalRotation = Euler.ToQuaternion(0f, i == 0 ? 45f : -45f, 0f);
+        cross.SetActive(false);
+        dial.missMark = cross;
 
         if (ctx.GameManager != null)
         {

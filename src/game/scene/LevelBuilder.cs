@@ -88,7 +88,7 @@ public static class LevelBuilder
     public const float WaterDrop = 0.35f;
     /// <summary>Depth of a river's bed and of a ravine's floor below the ground.</summary>
     public const float RiverDepth = 1.2f, RavineDepth = 6f;
-    // The gap runs on past the level's ground into the far grass, so it reads as a river across the land.
+    // The ground and the gap are drawn on past the level's sides into the far grass.
     private const float GapDrawnWidth = 160f;
 
     private static void BuildGround(Scene scene, Transform parent, LevelLayout layout, WorldConfig world, Vector4 grass)
@@ -117,8 +117,9 @@ public static class LevelBuilder
     private static void GroundPart(Scene scene, Transform parent, Vector4 grass, float x, float width, float z0, float z1)
     {
         if (z1 - z0 < 1e-3f) return;
+        // Drawn on past the level's sides, as the gap is, so a wide window sees land to its edges.
         var ground = LookKit.Part(scene, "Ground", parent, new Vector3(x, -0.5f, (z0 + z1) / 2f), Shape.Box,
-            new Vector3(width, 1f, z1 - z0), grass);
+            new Vector3(MathF.Max(width, GapDrawnWidth), 1f, z1 - z0), grass);
         ground.Layer = WorldLayer;
         ground.AddComponent<BoxCollider>().Size = new Vector3(width, 1f, z1 - z0);
     }

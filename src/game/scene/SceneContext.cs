@@ -43,4 +43,6 @@ public sealed class SceneContext(Scene scene, GameContent content)
     public Image? CarrierFill { get; set; }
     /// <summary>The main camera's brain.</summary>
     public CameraBrain? CameraBrain { get; set; }
+    /// <summary>The prompt shown while the final tree's aim swings.</summary>
+    public SceneObject? AimPrompt { get; set; }
 }

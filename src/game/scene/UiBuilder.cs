@@ -85,6 +85,7 @@ public static class UiBuilder
         ctx.CarrierText = find.Part<StyledText>(layout.Hud.CarrierText);
         ctx.CarrierFill = find.Part<Image>(layout.Hud.CarrierFill);
         ctx.Joystick = find.Part<Joystick>(layout.Hud.Joystick);
+        ctx.AimPrompt = find.Object(layout.Hud.AimPrompt);
         WireCoinAnimation(ctx, layout.CoinAnimation, find);
 
         canvasObject.AddComponent<ScreenSetUp>();
