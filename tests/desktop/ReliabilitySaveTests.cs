@@ -254,7 +254,7 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") > kept, 30), "the coins were not written once space came back");
         game.Stop();
         Assert.Equal(0, game.ExitCode);
-        Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved", RegexOptions.Multiline));
+        Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved: the disk is full\\. The game goes on", RegexOptions.Multiline));
         Assert.Contains("info: progress saved again", game.Output, StringComparison.Ordinal);
         Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
         Assert.Null(Reopen(dir));
@@ -326,7 +326,7 @@ public sealed class ReliabilitySaveTests : IDisposable
             Assert.True(game.WaitFor(() => SavedInt(dir, "TotalCurrentScore") >= 5, 30), "nothing was written once the folder was writable");
             game.Stop();
             Assert.Equal(0, game.ExitCode);
-            Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved", RegexOptions.Multiline));
+            Assert.Single(Regex.Matches(game.Output, "^warn: Progress cannot be saved: the folder .* (is on a read-only disk|cannot be written)\\. The game goes on", RegexOptions.Multiline));
             Assert.Equal(LastLogged(game.Output, "TotalCurrentScore"), SavedInt(dir, "TotalCurrentScore"));
             Assert.Equal(2, SavedInt(dir, "CurrentLevelIndex") ?? 2);
         }

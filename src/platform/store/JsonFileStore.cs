@@ -241,10 +241,20 @@ public sealed class JsonFileStore : IStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = e.Message;
+            error = Why(e);
             return false;
         }
     }
+
+    // What a refused write means, in the words a player would use for the common cases.
+    private string Why(Exception e) => (e.HResult & 0xFFFF) switch
+    {
+        _ when e is UnauthorizedAccessException => "the folder " + Folder + " cannot be written",
+        28 or 39 or 112 => "the disk is full", // ENOSPC; Windows: handle disk full, disk full
+        30 => "the folder " + Folder + " is on a read-only disk", // EROFS
+        13 => "the folder " + Folder + " cannot be written", // EACCES
+        _ => e.Message,
+    };
 
     // The folder itself, or the first folder on the way to it, where a file stands instead.
     private string? FileOnTheWay()
@@ -291,7 +301,7 @@ public sealed class JsonFileStore : IStore, IDisposable
             }
             catch (IOException inner) when (IsLockConflict(inner)) { return LockResult.HeldByOther; }
             catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
-            error = e.Message;
+            error = Why(e);
             return LockResult.Failed;
         }
     }
@@ -504,7 +514,7 @@ public sealed class JsonFileStore : IStore, IDisposable
         {
             try { if (File.Exists(_tempPath)) File.Delete(_tempPath); }
             catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
-            FailWrite(e.Message);
+            FailWrite(Why(e));
             return;
         }
         _dirty = false;
