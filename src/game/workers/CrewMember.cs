@@ -53,6 +53,16 @@ public abstract class CrewMember : Component, ILogCarrier
     /// <summary>The seat pose (the two kinds differ in what they do to "Move").</summary>
     public abstract void MakeItSeat();
 
+    /// <summary>At the seat, facing the joystick, kinematic, colliders off: the seat pose both kinds share.</summary>
+    protected void SitOnSeat()
+    {
+        var seat = CrewPose.Seat(mySeatNumber);
+        if (seat != null) Transform.Position = seat.Position;
+        CrewPose.FaceJoystick(Transform);
+        if (rb != null) rb.IsKinematic = true;
+        CrewPose.SetCollidersEnabled(myCollider, false);
+    }
+
     /// <summary>The pose for walking off the seat (the two kinds differ: the lead worker rides).</summary>
     public abstract void MakeItWalk();
 

@@ -73,14 +73,7 @@ public sealed class PlayerWorker : CrewMember
     }
 
     /// <summary>Seat pose: at seat 0, facing the joystick, kinematic, colliders off; "Move" is left alone.</summary>
-    public override void MakeItSeat()
-    {
-        var seat = CrewPose.Seat(mySeatNumber);
-        if (seat != null) Transform.Position = seat.Position;
-        CrewPose.FaceJoystick(Transform);
-        if (rb != null) rb.IsKinematic = true;
-        CrewPose.SetCollidersEnabled(myCollider, false);
-    }
+    public override void MakeItSeat() => SitOnSeat();
 
     /// <summary>Riding pose; nothing when already riding.</summary>
     public override void MakeItWalk()

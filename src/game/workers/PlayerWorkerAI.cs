@@ -199,11 +199,7 @@ public sealed class PlayerWorkerAI : CrewMember
     /// <summary>Seat pose: at the seat, facing the joystick, kinematic, colliders off, standing.</summary>
     public override void MakeItSeat()
     {
-        var seat = CrewPose.Seat(mySeatNumber);
-        if (seat != null) Transform.Position = seat.Position;
-        CrewPose.FaceJoystick(Transform);
-        if (rb != null) rb.IsKinematic = true;
-        CrewPose.SetCollidersEnabled(myCollider, false);
+        SitOnSeat();
         workerAnimator?.SetFloat(AnimationNames.Move, 0f);
     }
 
