@@ -18,6 +18,8 @@ public sealed class TemplatesConfig
     [JsonPropertyName("world")] public WorldConfig World { get; set; } = new();
     /// <summary>The coin pop-up.</summary>
     [JsonPropertyName("effects")] public EffectConfig Effects { get; set; } = new();
+    /// <summary>The camera rig.</summary>
+    [JsonPropertyName("camera")] public CameraRigConfig Camera { get; set; } = new();
 
     /// <summary>Checks every part; faults carry JSON paths from the file's root.</summary>
     public void Validate(ContentValidator v)
@@ -27,5 +29,6 @@ public sealed class TemplatesConfig
         if (Trees == null) v.Fail("$.trees", "missing"); else Trees.Validate(v, "$.trees");
         if (World == null) v.Fail("$.world", "missing"); else World.Validate(v, "$.world");
         if (Effects == null) v.Fail("$.effects", "missing"); else Effects.Validate(v, "$.effects");
+        if (Camera == null) v.Fail("$.camera", "missing"); else Camera.Validate(v, "$.camera");
     }
 }

@@ -2,23 +2,21 @@ using System.Text.Json.Serialization;
 
 namespace Woodhaul.Game.Content;
 
-/// <summary>Truck tuning and layout from content/templates.json ("truck").</summary>
-public sealed class TruckConfig
+/// <summary>
+/// Truck tuning and layout from content/templates.json ("truck"): the steering values are the
+/// <see cref="PlayerController"/> fields marked as tuning ("speed", "RotationSpeed",
+/// "playerToTreeDistance"); the rest build the truck and carry their bounds here.
+/// </summary>
+public sealed class TruckConfig : TuningSection<PlayerController>
 {
-    /// <summary>Speed factor: velocity = heading × speed × joystick magnitude.</summary>
-    [JsonPropertyName("speed")] public float Speed { get; set; } = 8f;
-    /// <summary>Heading interpolation rate, per second.</summary>
-    [JsonPropertyName("RotationSpeed")] public float RotationSpeed { get; set; } = 6f;
-    /// <summary>Dispatch radius, measured from each worker.</summary>
-    [JsonPropertyName("playerToTreeDistance")] public float PlayerToTreeDistance { get; set; } = 5f;
     /// <summary>Range of the tree sensor (also the range ring's radius).</summary>
-    [JsonPropertyName("treeSensorRange")] public float TreeSensorRange { get; set; } = 6.5f;
+    [Tuning(0.1, 100)][JsonPropertyName("treeSensorRange")] public float TreeSensorRange { get; set; } = 6.5f;
     /// <summary>Range of the cabin sensor.</summary>
-    [JsonPropertyName("cabinSensorRange")] public float CabinSensorRange { get; set; } = 4.5f;
+    [Tuning(0.1, 100)][JsonPropertyName("cabinSensorRange")] public float CabinSensorRange { get; set; } = 4.5f;
     /// <summary>Radius of the truck's body collider.</summary>
-    [JsonPropertyName("bodyRadius")] public float BodyRadius { get; set; } = 1.3f;
+    [Tuning(0.1, 20)][JsonPropertyName("bodyRadius")] public float BodyRadius { get; set; } = 1.3f;
     /// <summary>Mass of the truck's body.</summary>
-    [JsonPropertyName("mass")] public float Mass { get; set; } = 800f;
+    [Tuning(1, 1e6)][JsonPropertyName("mass")] public float Mass { get; set; } = 800f;
     /// <summary>Centre of the big-tree detector's trigger, in the heading's frame.</summary>
     [JsonPropertyName("bigTreeDetectorCenter")] public float[] BigTreeDetectorCenter { get; set; } = [0f, 1f, 3f];
     /// <summary>Size of the big-tree detector's trigger box.</summary>
@@ -37,15 +35,10 @@ public sealed class TruckConfig
     [JsonPropertyName("arrowColor")] public float[] ArrowColor { get; set; } = [1f, 0.85f, 0.1f, 0.9f];
 
     /// <summary>Checks the values.</summary>
-    public void Validate(ContentValidator v, string path)
+    public override void Validate(ContentValidator v, string path)
     {
-        ContentVectors.RequirePositive(v, Speed, path + ".speed");
-        ContentVectors.RequirePositive(v, RotationSpeed, path + ".RotationSpeed");
-        ContentVectors.RequirePositive(v, PlayerToTreeDistance, path + ".playerToTreeDistance");
-        ContentVectors.RequirePositive(v, TreeSensorRange, path + ".treeSensorRange");
-        ContentVectors.RequirePositive(v, CabinSensorRange, path + ".cabinSensorRange");
-        ContentVectors.RequirePositive(v, BodyRadius, path + ".bodyRadius");
-        ContentVectors.RequirePositive(v, Mass, path + ".mass");
+        base.Validate(v, path);
+        Tuning.CheckRecord(v, this, path);
         ContentVectors.RequireV3(v, BigTreeDetectorCenter, path + ".bigTreeDetectorCenter");
         ContentVectors.RequireV3(v, BigTreeDetectorSize, path + ".bigTreeDetectorSize");
         ContentVectors.RequireV3(v, LeadSpawn, path + ".leadSpawn");

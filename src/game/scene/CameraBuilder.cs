@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -9,18 +10,17 @@ namespace Woodhaul.Game;
 /// the two final-tree views) and the main camera, tagged "MainCamera", whose brain blends between
 /// them. The framing suits a portrait window: high behind the truck, looking ahead of it.
 /// </summary>
+/// <remarks>Every number of the rig comes from templates.json ("camera").</remarks>
 public static class CameraBuilder
 {
-    /// <summary>Vertical field of view of the follow views; wide enough for a portrait screen.</summary>
-    public const float FollowFieldOfView = 58f;
-
     /// <summary>Builds the cameras into the context. The truck builder points the follower at the truck.</summary>
     public static void Build(SceneContext ctx)
     {
         var scene = ctx.Scene;
+        var cfg = ctx.Content.Templates.Camera;
         var rig = scene.CreateObject("CameraRig");
         var follower = rig.AddComponent<CameraFollower>();
-        follower.Speed = 4f;
+        follower.Speed = cfg.FollowSpeed;
         follower.distance = Vector3.Zero;
 
         var animatorObject = scene.CreateObject("CameraAnimator");
@@ -32,13 +32,13 @@ public static class CameraBuilder
         states.AddState(new AnimationState(AnimationNames.TreeUp, 1f, loop: true));
         states.AddState(new AnimationState(AnimationNames.Fall, 1f, loop: true));
 
-        var stop = Follow(scene, "VcamStop", rig.Transform, new Vector3(0f, 15f, -11f));
-        var walk = Follow(scene, "VcamWalk", rig.Transform, new Vector3(0f, 17.5f, -13f));
-        var run = Follow(scene, "VcamRun", rig.Transform, new Vector3(0f, 21f, -15.5f));
-        var treeUp = Follow(scene, "VcamTreeUp", rig.Transform, new Vector3(0f, 5f, -10f));
+        var stop = Follow(scene, "VcamStop", rig.Transform, cfg.Stop, cfg);
+        var walk = Follow(scene, "VcamWalk", rig.Transform, cfg.Walk, cfg);
+        var run = Follow(scene, "VcamRun", rig.Transform, cfg.Run, cfg);
+        var treeUp = Follow(scene, "VcamTreeUp", rig.Transform, cfg.TreeUp, cfg);
         treeUp.LookAt = null;
-        treeUp.FieldOfView = 62f;
-        var treeFall = Follow(scene, "VcamTreeFall", rig.Transform, new Vector3(0f, 24f, -9f));
+        treeUp.FieldOfView = cfg.TreeUpFieldOfView;
+        var treeFall = Follow(scene, "VcamTreeFall", rig.Transform, cfg.TreeFall, cfg);
         treeFall.LookAt = null;
 
         var animator = animatorObject.AddComponent<CameraAnimator>();
@@ -50,7 +50,7 @@ public static class CameraBuilder
         main.Tag = "MainCamera";
         var brain = main.AddComponent<CameraBrain>();
         brain.StateDriver = states;
-        brain.BlendTime = 0.9f;
+        brain.BlendTime = cfg.BlendTime;
         brain.MapState(AnimationNames.Stop, stop);
         brain.MapState(AnimationNames.Walk, walk);
         brain.MapState(AnimationNames.Run, run);
@@ -61,14 +61,14 @@ public static class CameraBuilder
     }
 
     // A view that sits at the rig plus an offset and looks a little ahead of it.
-    private static VirtualCamera Follow(Scene scene, string name, Transform rig, Vector3 offset)
+    private static VirtualCamera Follow(Scene scene, string name, Transform rig, Vector3 offset, CameraRigConfig cfg)
     {
         var cam = scene.CreateObject(name).AddComponent<VirtualCamera>();
         cam.Follow = rig;
         cam.LookAt = rig;
         cam.FollowOffset = offset;
-        cam.TrackedObjectOffset = new Vector3(0f, 0f, 3f);
-        cam.FieldOfView = FollowFieldOfView;
+        cam.TrackedObjectOffset = cfg.LookAhead;
+        cam.FieldOfView = cfg.FieldOfView;
         return cam;
     }
 }

@@ -51,10 +51,8 @@ public static class TruckBuilder
         // Added before the model's seats publisher, so the truck is registered when the model is enabled.
         var truck = root.AddComponent<PlayerController>();
         truck.joystick = ctx.Joystick;
-        truck.speed = cfg.Speed;
-        truck.RotationSpeed = cfg.RotationSpeed;
+        cfg.ApplyTo(truck);
         truck.rb = body;
-        truck.playerToTreeDistance = cfg.PlayerToTreeDistance;
         truck.TotalStackText = ctx.CarrierText;
         truck.TotalStackFill = ctx.CarrierFill;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -25,9 +26,9 @@ public sealed partial class PlayerController : Component
     /// <summary>Not read.</summary>
     public CharacterController? cc;
     /// <summary>Speed factor: velocity = heading × speed × input magnitude.</summary>
-    public float speed;
+    [Tuning(0, 1000)] public float speed;
     /// <summary>Heading interpolation rate, per second.</summary>
-    public float RotationSpeed;
+    [Tuning(0, 1000)] public float RotationSpeed;
     /// <summary>The truck's body (taken from the truck's object at the first frame when empty).</summary>
     public RigidBody? rb;
     /// <summary>The seats.</summary>
@@ -57,7 +58,7 @@ public sealed partial class PlayerController : Component
     /// <summary>The heading object turned by the steering.</summary>
     public Transform? DirectionVector;
     /// <summary>Dispatch radius, measured from each worker.</summary>
-    public float playerToTreeDistance = 5.0f;
+    [Tuning(0, 1000)] public float playerToTreeDistance = 5.0f;
     /// <summary>Spawn point of the lead worker.</summary>
     public Transform? playertransform;
     /// <summary>A crew member's walk to the trunk's start point, seconds.</summary>
