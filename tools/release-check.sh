@@ -6,7 +6,8 @@
 # few frames from a writable copy, which must stay as it was unpacked). The
 # save must appear in the XDG data folder, and nothing may be written anywhere else. The other
 # archives' contents are listed and checked for the program, its native library, the content,
-# the font, the licences and the README. DIST=FOLDER checks the archives already in FOLDER.
+# the font, the licences and the README, and the program and library for the system and processor
+# each archive is named for. DIST=FOLDER checks the archives already in FOLDER.
 set -uo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -46,6 +47,34 @@ required() {
   while read -r f; do echo "${prefix}content/$f"; done <<<"$content"
 }
 
+# The program and the native library are built for the archive's own system and processor.
+machine_check() {
+  python3 - "$@" <<'PY'
+import struct, sys, tarfile, zipfile
+archive, top, rid = sys.argv[1:]
+want = {"linux-x64": "ELF x86-64", "win-x64": "PE x86-64", "osx-x64": "Mach-O x86-64", "osx-arm64": "Mach-O arm64"}[rid]
+files = {"linux-x64": ["Woodhaul", "libraylib.so"], "win-x64": ["Woodhaul.exe", "raylib.dll"],
+         "osx-x64": ["Woodhaul.app/Contents/MacOS/Woodhaul", "Woodhaul.app/Contents/MacOS/libraylib.dylib"]}
+files["osx-arm64"] = files["osx-x64"]
+def head(path):
+    if archive.endswith(".zip"):
+        with zipfile.ZipFile(archive) as z: return z.open(top + "/" + path).read(4096)
+    with tarfile.open(archive) as t: return t.extractfile(top + "/" + path).read(4096)
+def kind(b):
+    if b[:4] == b"\x7fELF" and struct.unpack_from("<H", b, 18)[0] == 0x3E: return "ELF x86-64"
+    if b[:2] == b"MZ":
+        pe = struct.unpack_from("<I", b, 0x3C)[0]
+        if b[pe:pe + 4] == b"PE\0\0" and struct.unpack_from("<H", b, pe + 4)[0] == 0x8664: return "PE x86-64"
+    if b[:4] == b"\xcf\xfa\xed\xfe":
+        return {0x01000007: "Mach-O x86-64", 0x0100000C: "Mach-O arm64"}.get(struct.unpack_from("<I", b, 4)[0], "Mach-O other")
+    return "unknown"
+for f in files[rid]:
+    try: k = kind(head(f))
+    except KeyError: continue  # reported as missing already
+    if k != want: print(f"{f} is {k}, not {want}")
+PY
+}
+
 for rid in linux-x64 win-x64 osx-x64 osx-arm64; do
   name="woodhaul-$version-$rid"
   if [ "$rid" = win-x64 ]; then archive="$dist/$name.zip"; else archive="$dist/$name.tar.gz"; fi
@@ -56,6 +85,8 @@ for rid in linux-x64 win-x64 osx-x64 osx-arm64; do
   grep -v '/content/' <<<"$listing" | sed 's/^/    /'
   missing=$(comm -23 <(required "$rid" | sed "s|^|$name/|" | sort) <(sort <<<"$listing"))
   [ -z "$missing" ] || fail "$(basename "$archive") lacks: $(tr '\n' ' ' <<<"$missing")"
+  wrong=$(machine_check "$archive" "$name" "$rid")
+  [ -z "$wrong" ] || fail "$(basename "$archive"): $wrong"
 done
 
 # The Linux archive, run as a player would.
