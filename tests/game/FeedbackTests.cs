@@ -43,6 +43,7 @@ public sealed class FeedbackTests
         ScoreManager.Instance!.TotalCurrentScore = 1000;
         PowerSettings.Instance!.UpdatePowerSettings();
         var ui = UIManager.Instance!;
+        ui.GamePlayScreen!.SetActive(true);
         var line = ui.WorkersBoughtText!.SceneObject;
         Assert.False(line.ActiveSelf);
 
@@ -56,12 +57,26 @@ public sealed class FeedbackTests
         Assert.False(line.ActiveSelf);
         Assert.Equal(1f, ui.CharacterUpdateObject.Transform.LocalScale.X, 3);
 
-        // Nothing bought, nothing said.
+        // Nothing bought, nothing said by the handler; a press on the gray button says what it needs.
         ScoreManager.Instance.TotalCurrentScore = 0;
         PowerSettings.Instance.UpdatePowerSettings();
         PowerSettings.Instance.OnPressWorkerDamageIncrease();
         h.Step();
         Assert.False(ui.DamageBoughtText.SceneObject.ActiveSelf);
+        var damage = PowerSettings.Instance.imgDamageNumber!.SceneObject.GetComponent<Button>()!;
+        Assert.False(damage.Interactable);
+        damage.Click();
+        h.Step();
+        var why = ui.DamageBoughtText.SceneObject.GetComponent<Text>()!;
+        Assert.True(ui.DamageBoughtText.SceneObject.ActiveSelf);
+        Assert.Equal("NEED " + PowerSettings.FloatText(PowerSettings.Instance.PricePowerWorkerDamage), why.Value);
+        Assert.Equal(1, h.Audio.Count((int)SoundCue.Refused));
+        // The next purchase shows its own line again.
+        ScoreManager.Instance.TotalCurrentScore = 100_000;
+        PowerSettings.Instance.UpdatePowerSettings();
+        damage.Click();
+        h.Step();
+        Assert.Equal("SHARPER AXE!", why.Value);
     }
 
     [Theory]

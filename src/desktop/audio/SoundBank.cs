@@ -21,6 +21,7 @@ internal static class SoundBank
         SoundCue.Loss => Loss(),
         SoundCue.Click => Click(),
         SoundCue.Bump => Bump(),
+        SoundCue.Refused => Refused(),
         _ => throw new ArgumentOutOfRangeException(nameof(cue), cue, "no sound for this cue"),
     };
 
@@ -64,6 +65,15 @@ internal static class SoundBank
             b[i] = thud + 0.6f * rattle;
         }
         return Synth.Finish(b, 0.6f);
+    }
+
+    // A soft falling "uh-uh": two low notes, G3 then E3, short and dull, so it never sounds like a reward.
+    private static float[] Refused()
+    {
+        var b = new float[Synth.Samples(0.3f)];
+        Synth.Note(b, 0f, Synth.Hz(55), 0.09f, 0.5f, 14f, 0.25f);
+        Synth.Note(b, 0.12f, Synth.Hz(52), 0.12f, 0.5f, 12f, 0.25f);
+        return Synth.Finish(b, 0.45f);
     }
 
     // Two wooden blocks tapping together.

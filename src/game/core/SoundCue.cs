@@ -23,6 +23,8 @@ public enum SoundCue
     Click,
     /// <summary>The truck driving into something that stops it (a standing tree).</summary>
     Bump,
+    /// <summary>A press on a button that cannot act now (an upgrade the coins do not reach).</summary>
+    Refused,
 }
 
 /// <summary>Plays the game's cues through the engine's audio.</summary>

@@ -181,6 +181,19 @@ public sealed class PowerSettings : Component
         UpdatePowerSettings();
     }
 
+    /// <summary>
+    /// A press on an upgrade button that cannot buy: a short low sound and, over its panel, "MAX" at the
+    /// cap or how many coins it needs.
+    /// </summary>
+    public void Refused(bool workers)
+    {
+        Engine.Audio.Play(SoundCue.Refused);
+        bool atCap = workers ? WorkerCount >= maxWorkerCount : WorkerDamageRate >= maxWorkerDamage;
+        float price = workers ? PricePowerWorkersCount : PricePowerWorkerDamage;
+        string why = atCap ? "MAX" : "NEED " + FloatText(price);
+        if (UIManager.Instance.IsLive()) UIManager.Instance.ShowRefusal(workers, why);
+    }
+
     private void RefreshPriceLabels()
     {
         var ui = UIManager.Instance;

@@ -203,6 +203,9 @@ public static class UiBuilder
         ps.DamageImages = Sprites(l.DamageImages);
         ps.imgWorkerShop = f.Part<Image>(l.imgWorkerShop);
         ps.imgDamageNumber = f.Part<Image>(l.imgDamageNumber);
+        // A gray upgrade button says why it does not buy.
+        if (ps.imgWorkerShop?.SceneObject.GetComponent<Button>() is { } workers) workers.OnRefused += () => ps.Refused(workers: true);
+        if (ps.imgDamageNumber?.SceneObject.GetComponent<Button>() is { } damage) damage.OnRefused += () => ps.Refused(workers: false);
     }
 
     private static void WireFade(FadeManager fm, FadeLayout l, Finder f)

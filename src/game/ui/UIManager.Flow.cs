@@ -170,8 +170,17 @@ public sealed partial class UIManager
             Engine.Tweens.Scale(panel.Transform, Vector3.One, 0.3f, OutBack);
         }
         var line = workers ? WorkersBoughtText : DamageBoughtText;
-        if (line != null) StartSequence(RiseAndFade(line));
+        if (line != null) StartSequence(RiseAndFade(line, null));
     }
+
+    /// <summary>The answer to a press that cannot buy: the panel's line says <paramref name="why"/> in red.</summary>
+    public void ShowRefusal(bool workers, string why)
+    {
+        var line = workers ? WorkersBoughtText : DamageBoughtText;
+        if (line != null) StartSequence(RiseAndFade(line, why));
+    }
+
+    private static readonly Vector4 RefusalColor = new(1f, 0.42f, 0.32f, 1f);
 
     // Easing ids: out back (a small overshoot) and in quadratic.
     private const int OutBack = 27;
@@ -180,17 +189,20 @@ public sealed partial class UIManager
     private const float PurchaseLineRise = 70f;
     private const float PurchaseLineTime = 0.9f;
 
-    private IEnumerator RiseAndFade(ScreenElement line)
+    // refusal: null for the purchase's own line, else the reason shown in red.
+    private IEnumerator RiseAndFade(ScreenElement line, string? refusal)
     {
         var obj = line.SceneObject;
         var text = obj.GetComponent<Text>();
-        _purchaseLineHome.TryAdd(line, line.AnchoredPosition);
-        var home = _purchaseLineHome[line];
+        if (!_purchaseLineHome.ContainsKey(line))
+            _purchaseLineHome[line] = (line.AnchoredPosition, text?.Value ?? "", text?.Color ?? Vector4.One);
+        var (home, bought, boughtColor) = _purchaseLineHome[line];
         line.AnchoredPosition = home;
         obj.SetActive(true);
         if (text != null)
         {
-            var c = text.Color;
+            text.Value = refusal ?? bought;
+            var c = refusal == null ? boughtColor : RefusalColor;
             text.Color = new Vector4(c.X, c.Y, c.Z, 1f);
             Engine.Tweens.Color(text, obj, new Vector4(c.X, c.Y, c.Z, 0f), PurchaseLineTime, InQuad);
         }
@@ -200,7 +212,7 @@ public sealed partial class UIManager
         if (line.AnchoredPosition.Y >= home.Y + PurchaseLineRise - 0.5f) obj.SetActive(false);
     }
 
-    private readonly Dictionary<ScreenElement, Vector2> _purchaseLineHome = new();
+    private readonly Dictionary<ScreenElement, (Vector2 Home, string Text, Vector4 Color)> _purchaseLineHome = new();
 
     // The rest positions of the two panels while the shop is closed.
     private void ResetPos()

@@ -22,10 +22,18 @@ public sealed class Button : Component
     /// <summary>Whether the keyboard and gamepad focus stops on it (set by the scene).</summary>
     public bool Focusable = true;
 
-    /// <summary>Clicks the button if it is interactable, active and enabled.</summary>
+    /// <summary>Handlers run when a click reaches the button while it is not interactable (so it can say why).</summary>
+    public event Action? OnRefused;
+
+    /// <summary>Clicks the button if it is interactable, active and enabled; a button that is not interactable refuses.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
+        if (!Interactable)
+        {
+            OnRefused?.Invoke();
+            return;
+        }
         Engine.NoteClick(this);
         OnClick?.Invoke();
     }
