@@ -16,6 +16,7 @@ SHOTS=(
   "settings          | --keys 90:up,100:space --frames 140"
   "pause             | --keys 90:space,120-200:w,210:escape --frames 220"
   "cabin-sale        | --seed 1 --autoplay --frames 1985"
+  "shop-answer       | --seed 1 --autoplay --keys 1990:tab,1992:space --frames 2010"
 )
 SIZES=(540x960 1280x720)
 
