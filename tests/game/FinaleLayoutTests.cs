@@ -98,4 +98,33 @@ public sealed class FinaleLayoutTests
         for (int i = 0; i < dial.blades.Length; i++)
             Assert.Equal(MathF.Abs(dial.bladeAngles[i]) <= window, dial.blades[i].Visible);
     }
+
+    [Fact]
+    public void The_goal_is_marked_from_the_start_and_pointed_at_while_far_and_both_go_at_the_aim()
+    {
+        var h = AtLevel(1);
+        var pin = h.Scene.FindFirst<GoalMarker>()!.pin!;
+        var pointer = h.Scene.FindFirst<GoalPointer>()!;
+        var tree = LevelDetails.Instance!.BigTree!.Position;
+        var truck = PlayerController.Instance!;
+        h.Step();
+        Assert.True(pin.ActiveSelf, "marked on the start screen");
+        Assert.True(pin.Transform.Position.Y > tree.Y + 12f, "high over the crown");
+
+        GameManager.Instance!.currentGameState = GameStat.PLAYING;
+        h.Step();
+        Assert.True(pointer.arrow!.ActiveSelf, "the truck at the start is far from the tree");
+        var to = Vector3.Normalize(new Vector3(tree.X - truck.Transform.Position.X, 0f, tree.Z - truck.Transform.Position.Z));
+        Assert.Equal(1f, Vector3.Dot(pointer.Transform.Forward, to), 0.01f);
+
+        truck.rb!.IsKinematic = true;
+        truck.Transform.Position = tree - new Vector3(0f, 0f, 8f);
+        h.Step(2);
+        Assert.False(pointer.arrow.ActiveSelf, "near the tree the pointer goes");
+        Assert.True(pin.ActiveSelf);
+
+        GameManager.Instance.currentGameState = GameStat.FALL;
+        h.Step();
+        Assert.False(pin.ActiveSelf, "the aim takes over");
+    }
 }

@@ -236,6 +236,37 @@ public sealed class TreeTests
     }
 }
 
+public sealed class CanopyFadeTests
+{
+    [Theory]
+    [InlineData(0.5f, true)]   // across the line from the camera to the truck
+    [InlineData(0.95f, true)]  // close in front of the truck
+    [InlineData(1.6f, false)]  // beyond the truck: it hides nothing
+    public void A_crown_between_the_camera_and_the_truck_fades_while_it_is_there_and_comes_back(float along, bool fades)
+    {
+        var h = Bare(edit: c => c.Levels[0].Trees.Add(new TreePlacement { Tier = "T3", Position = [30f, 0f, 30f], Health = 50 }));
+        SetState(GameStat.PLAYING);
+        h.Step(5);
+        var all = new List<ItemPick>();
+        h.Scene.FindAll(all);
+        var tree = all.First(t => !t.isBigTree);
+        var leaves = tree.parts[0].SceneObject.GetComponent<Look>()!;
+        var crown = Vector3.Zero;
+        foreach (var p in tree.parts) crown += p.Position;
+        crown /= tree.parts.Count;
+        var eye = h.Scene.FindWithTag("MainCamera")!.GetComponent<CameraBrain>()!.Position;
+        var look = Truck.Transform.Position + new Vector3(0f, 1f, 0f);
+        // Stand the tree so its crown's middle lies on the line (or beyond its end).
+        tree.Transform.Position += eye + (look - eye) * along - crown;
+        h.Step(30);
+        Assert.Equal(fades, leaves.Color.W < 0.5f);
+
+        tree.Transform.Position += new Vector3(25f, 0f, 0f);
+        h.Step(30);
+        Assert.Equal(1f, leaves.Color.W);
+    }
+}
+
 public sealed class LoopContentTests
 {
     [Fact]

@@ -149,4 +149,36 @@ public sealed class TruckDrivingTests
         Assert.InRange(p.Z, 35f - 50f, 35f + 50f);
         Assert.InRange(p.Y, -0.5f, 2f);
     }
+
+    // The bare level's cabin stands at (-80, 0, -80), door towards +z, its log pile on +x.
+    [Theory]
+    [InlineData(0f, 1f)]    // at the door
+    [InlineData(0f, -1f)]   // at the back
+    [InlineData(1f, 0f)]    // at the log pile's side
+    [InlineData(-1f, 0f)]
+    [InlineData(0.7f, 0.7f)] // at a corner
+    public void Driving_at_the_cabin_stops_the_trucks_nose_outside_its_model(float fromX, float fromZ)
+    {
+        var h = Bare();
+        var cabin = LevelDetails.Instance!.GetComponent<LevelLinks>()!.Merchant!;
+        var from = Vector3.Normalize(new Vector3(fromX, 0f, fromZ));
+        Truck.Transform.Position = cabin.Position + from * 10f;
+        SetState(GameStat.PLAYING);
+        h.SetJoystick(-from.X, -from.Z);
+        var size = h.Content.Templates.World.CabinSize;
+        // The walls (the roof stands above the cab) and the log pile beside them.
+        float half = size[0] / 2f + 0.05f;
+        bool sold = false;
+        for (int i = 0; i < 150; i++)
+        {
+            h.Step();
+            var nose = cabin.InverseTransformPoint(Truck.Transform.Position + Truck.DirectionVector!.Forward * TruckBuilder.NoseReach);
+            bool inWalls = MathF.Abs(nose.X) < half && MathF.Abs(nose.Z) < half;
+            bool inPile = nose.X > 0f && nose.X < size[0] / 2f + LevelBuilder.PileReach && MathF.Abs(nose.Z - 0.4f) < 0.8f;
+            Assert.False(inWalls || inPile, $"the nose at {nose} in the cabin's model");
+            // It does drive up to it: the cabin's sensor sees the cabin, so the sale goes on.
+            sold |= Truck.sensorCabin!.GetDetected().Contains(cabin.SceneObject);
+        }
+        Assert.True(sold, "the truck never came within the cabin's reach");
+    }
 }

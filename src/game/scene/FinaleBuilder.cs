@@ -113,11 +113,47 @@ public static class FinaleBuilder
         cross.SetActive(false);
         dial.missMark = cross;
 
+        AddGoalPointer(ctx, kind);
+
         if (ctx.GameManager != null)
         {
             ctx.GameManager.MainArrowObject = arrow;
             ctx.GameManager.AngleAimObject = aim;
         }
+    }
+
+    /// <summary>Colour of the goal's pin and pointer: the final tree's own crown.</summary>
+    private static Vector4 GoalColor(TreeKindConfig finalTree) => Color(finalTree.CrownColor);
+
+    // A long arrow at the truck, beyond the cabin's, pointing to the final tree while it is far off.
+    private static void AddGoalPointer(SceneContext ctx, TreeKindConfig kind)
+    {
+        if (ctx.Truck == null) return;
+        var scene = ctx.Scene;
+        var o = scene.CreateObject("GoalPointer", ctx.Truck.Transform);
+        o.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
+        var pointer = o.AddComponent<GoalPointer>();
+        var arrow = LookKit.Part(scene, "GoalArrow", o.Transform, Vector3.Zero, Shape.Arrow, new Vector3(1.3f, 0.02f, 2.4f),
+            GoalColor(kind), new Vector3(0f, 0f, ctx.Content.Templates.Truck.BodyRadius + 3.7f));
+        arrow.SetActive(false);
+        pointer.arrow = arrow;
+    }
+
+    // A pin bobbing high over the final tree: the level's goal, seen from the start.
+    private static void AddGoalMarker(Scene scene, Transform tree, TreeKindConfig kind, float stump)
+    {
+        var o = scene.CreateObject("GoalMarker", tree);
+        var marker = o.AddComponent<GoalMarker>();
+        marker.height = stump + kind.TrunkHeight + kind.CrownHeight + 3f;
+        var pin = scene.CreateObject("Pin", o.Transform);
+        var color = GoalColor(kind);
+        LookKit.Part(scene, "PinHead", pin.Transform, new Vector3(0f, 0.9f, 0f), Shape.Sphere, new Vector3(1.3f, 1.3f, 1.3f), color);
+        // The point, down at the tree.
+        LookKit.Part(scene, "PinPoint", pin.Transform, new Vector3(0f, 0.1f, 0f), Shape.Cone, new Vector3(1.0f, 1.6f, 1.0f), color)
+            .Transform.LocalRotation = Euler.ToQuaternion(180f, 0f, 0f);
+        LookKit.Part(scene, "PinEye", pin.Transform, new Vector3(0f, 0.9f, -0.62f), Shape.Sphere, new Vector3(0.55f, 0.55f, 0.55f),
+            new Vector4(1f, 1f, 1f, 1f));
+        marker.pin = pin;
     }
 
     /// <summary>
@@ -149,6 +185,8 @@ public static class FinaleBuilder
         float deckTop = PlayerController.BridgeHeight - 1.0f;
         LookKit.Part(scene, "FinishDeck", holder.Transform, end + new Vector3(0f, 0f, 0.75f + DeckLength / 2f), Shape.Box,
             new Vector3(1.6f, deckTop, DeckLength), new Vector4(0.62f, 0.45f, 0.26f, 1f), new Vector3(0f, deckTop / 2f, 0f));
+
+        AddGoalMarker(scene, tree, kind, stump);
 
         var fall = holder.AddComponent<TreeFallDown>();
         fall.PipeParent = pivot;

@@ -19,6 +19,7 @@ public static class GameScene
         CameraBuilder.Build(ctx);
         TruckBuilder.Build(ctx);
         FinaleBuilder.AddToScene(ctx);
+        ctx.Scene.CreateObject("CanopyFade").AddComponent<CanopyFade>();
         ctx.LevelManager!.AllLevels = LevelBuilder.BuildCatalogue(ctx);
         SpawnerBuilder.AddTo(ctx);
     }

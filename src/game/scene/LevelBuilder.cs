@@ -16,6 +16,10 @@ public static class LevelBuilder
 {
     /// <summary>Physics layer of the ground, the trees and the cabin.</summary>
     public const int WorldLayer = 0;
+    /// <summary>How far the cabin's log pile reaches out from its side wall.</summary>
+    public const float PileReach = 1.05f;
+    /// <summary>Physics layer of walls that stop the truck alone.</summary>
+    public const int TruckOnlyLayer = 12;
 
     /// <summary>One catalogue entry per layout, in order, each with its level template.</summary>
     public static LevelSettingsClass[] BuildCatalogue(SceneContext ctx)
@@ -61,10 +65,10 @@ public static class LevelBuilder
         var pipeEnd = LookKit.Point(scene, "pipeEndPoint", fall, V3(layout.PipeEndPoint));
         FinaleBuilder.AddToLevel(scene, templates.Trees, finalTree, fall.SceneObject, pipeStart, pipeEnd, layout.Gap);
 
-        var cabin = BuildCabin(scene, t, layout.Cabin, world);
+        var cabin = BuildCabin(scene, t, layout.Cabin, world, templates.Truck.BodyRadius);
         var cabins = new Transform[1 + (layout.MoreCabins?.Count ?? 0)];
         cabins[0] = cabin;
-        for (int i = 1; i < cabins.Length; i++) cabins[i] = BuildCabin(scene, t, layout.MoreCabins![i - 1], world);
+        for (int i = 1; i < cabins.Length; i++) cabins[i] = BuildCabin(scene, t, layout.MoreCabins![i - 1], world, templates.Truck.BodyRadius);
         var finish = BuildFinish(scene, t, layout.Finish, world, out var homeColliders);
 
         var details = root.AddComponent<LevelDetails>();
@@ -178,7 +182,16 @@ public static class LevelBuilder
         }
     }
 
-    private static Transform BuildCabin(Scene scene, Transform parent, CabinPlacement place, WorldConfig world)
+    private static void TruckBlock(Scene scene, Transform parent, Vector3 size, Vector3 centre)
+    {
+        var block = scene.CreateObject("CabinBlock", parent);
+        block.Layer = TruckOnlyLayer;
+        var box = block.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = centre;
+    }
+
+    private static Transform BuildCabin(Scene scene, Transform parent, CabinPlacement place, WorldConfig world, float truckRadius)
     {
         var size = V3(world.CabinSize);
         var cabin = scene.CreateObject("Cabin", parent);
@@ -190,13 +203,20 @@ public static class LevelBuilder
         box.Size = size;
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
         var c = cabin.Transform;
+        // The truck's body is a capsule shorter than its model: wider boxes round the walls and the log
+        // pile, that only the truck meets, keep the hood out of them (the roof stands above the cab).
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != TruckBuilder.TruckLayer) scene.Physics.IgnoreLayerCollision(TruckOnlyLayer, layer, true);
+        float reach = MathF.Max(0f, TruckBuilder.NoseReach - truckRadius) + 0.15f;
+        TruckBlock(scene, c, new Vector3(size.X + 2f * reach, size.Y, size.Z + 2f * reach), new Vector3(0f, size.Y / 2f, 0f));
+        TruckBlock(scene, c, new Vector3(PileReach + 2f * reach, 0.7f, 1.6f + 2f * reach), new Vector3(size.X / 2f + PileReach / 2f, 0.35f, 0.4f));
         var walls = Color(world.CabinColor);
         LookKit.Part(scene, "Walls", c, Vector3.Zero, Shape.Box, size, walls, new Vector3(0f, size.Y / 2f, 0f));
         LookKit.Part(scene, "Roof", c, new Vector3(0f, size.Y, 0f), Shape.Cone, new Vector3(size.X * 1.35f, size.Y * 0.7f, size.Z * 1.35f),
             Color(world.RoofColor), new Vector3(0f, size.Y * 0.35f, 0f));
         LookKit.Part(scene, "Door", c, new Vector3(0f, 0f, size.Z / 2f + 0.02f), Shape.Box, new Vector3(0.8f, 1.5f, 0.05f),
             LookKit.Darker(walls, 0.55f), new Vector3(0f, 0.75f, 0f));
-        LookKit.Part(scene, "LogPile", c, new Vector3(size.X / 2f + 0.6f, 0f, 0.4f), Shape.Box, new Vector3(0.9f, 0.7f, 1.6f),
+        LookKit.Part(scene, "LogPile", c, new Vector3(size.X / 2f + PileReach - 0.45f, 0f, 0.4f), Shape.Box, new Vector3(0.9f, 0.7f, 1.6f),
             new Vector4(0.55f, 0.33f, 0.16f, 1f), new Vector3(0f, 0.35f, 0f));
         LookKit.Part(scene, "Sign", c, new Vector3(0f, size.Y * 0.75f, size.Z / 2f + 0.05f), Shape.Cylinder, new Vector3(0.7f, 0.05f, 0.7f),
             new Vector4(1f, 0.85f, 0.1f, 1f)).Transform.LocalRotation = Euler.ToQuaternion(90f, 0f, 0f);

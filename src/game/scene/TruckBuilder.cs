@@ -14,6 +14,8 @@ public static class TruckBuilder
 {
     /// <summary>The truck's physics layer.</summary>
     public const int TruckLayer = 8;
+    /// <summary>How far the truck's model reaches ahead of its origin (the hood's front).</summary>
+    public const float NoseReach = 2.9f;
 
     /// <summary>Builds the truck into the context.</summary>
     public static void Build(SceneContext ctx)

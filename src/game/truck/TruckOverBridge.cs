@@ -16,7 +16,7 @@ public sealed class TruckOverBridge : Component
     /// <summary>The level's fall, whose pivot and end points give the trunk's line.</summary>
     public TreeFallDown? fall;
     /// <summary>How far the truck's nose reaches ahead of its body.</summary>
-    public float noseReach = 2.9f;
+    public float noseReach = TruckBuilder.NoseReach;
     /// <summary>Where the truck parks from the trunk's far end: across (away from the home) and along.</summary>
     public Vector2 parking = new(2.3f, 2.8f);
     /// <summary>Time the truck takes to pull off the trunk, seconds.</summary>
