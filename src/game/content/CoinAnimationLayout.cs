@@ -2,9 +2,10 @@ namespace Woodhaul.Game.Content;
 
 /// <summary>
 /// The claim's coin animation ("CoinAnimation" in screens.json): the object that carries its
-/// controller, the coins that fly, where they leave from and land, the counter, and the timing.
+/// controller, the coins that fly, where they leave from and land, the counter, the state's length,
+/// and the <see cref="CoinFlight"/> fields marked as tuning (CoinFlightTime, ArcHeight, Spread).
 /// </summary>
-public sealed class CoinAnimationLayout
+public sealed class CoinAnimationLayout : TuningSection<CoinFlight>
 {
     /// <summary>The element that carries the controller; it stretches over its parent and holds the coins.</summary>
     public string Object { get; set; } = "";
@@ -17,17 +18,12 @@ public sealed class CoinAnimationLayout
     /// <summary>The counter that counts the balance up (styled text).</summary>
     public string Counter { get; set; } = "";
     /// <summary>Seconds of the "Enable" state: the first coin leaves at its start, the last lands at its end.</summary>
-    public float Length { get; set; } = 1.35f;
-    /// <summary>Seconds one coin flies.</summary>
-    public float CoinFlightTime { get; set; } = 0.6f;
-    /// <summary>How far a path bows up at its middle, reference units.</summary>
-    public float ArcHeight { get; set; } = 160f;
-    /// <summary>Sideways spread of the paths at their middle, reference units per coin.</summary>
-    public float Spread { get; set; } = 40f;
+    [Tuning(0.05, 10)] public float Length { get; set; } = 1.35f;
 
     internal void Validate(ScreenRefs r, string at)
     {
         var v = r.Validator;
+        base.Validate(v, at);
         if (r.Object(Object, at + ".Object") is { } host)
         {
             v.Require(host.Stretch, at + ".Object", $"element \"{Object}\" must stretch over its parent");
@@ -42,9 +38,7 @@ public sealed class CoinAnimationLayout
         r.Object(Source, at + ".Source");
         r.Object(Target, at + ".Target");
         r.Styled(Counter, at + ".Counter");
-        v.InRange(Length, 0.05f, 10f, at + ".Length");
-        v.InRange(CoinFlightTime, 0.05f, Math.Max(0.05f, Length), at + ".CoinFlightTime");
-        v.InRange(ArcHeight, -2000f, 2000f, at + ".ArcHeight");
-        v.InRange(Spread, 0f, 500f, at + ".Spread");
+        Tuning.CheckRecord(v, this, at);
+        v.Require(Get<float>(nameof(CoinFlight.CoinFlightTime)) <= Length, at + ".CoinFlightTime", $"must not be longer than the animation ({Length} s)");
     }
 }

@@ -8,11 +8,11 @@ public sealed class EffectConfig
     /// <summary>Added to the requested position of every pop-up.</summary>
     [JsonPropertyName("coinEffectOffSet")] public float[] CoinEffectOffSet { get; set; } = [0f, 2f, 0f];
     /// <summary>How far a pop-up rises.</summary>
-    [JsonPropertyName("coinRise")] public float CoinRise { get; set; } = 1.5f;
+    [Tuning(-100, 100)][JsonPropertyName("coinRise")] public float CoinRise { get; set; } = 1.5f;
     /// <summary>Seconds a pop-up rises and fades.</summary>
-    [JsonPropertyName("coinTime")] public float CoinTime { get; set; } = 0.7f;
+    [Tuning(0.01, 60)][JsonPropertyName("coinTime")] public float CoinTime { get; set; } = 0.7f;
     /// <summary>Seconds after which a pop-up removes itself.</summary>
-    [JsonPropertyName("destroyTime")] public float DestroyTime { get; set; } = 0.8f;
+    [Tuning(0.01, 60)][JsonPropertyName("destroyTime")] public float DestroyTime { get; set; } = 0.8f;
     /// <summary>Text colour of the pop-up.</summary>
     [JsonPropertyName("coinColor")] public float[] CoinColor { get; set; } = [1f, 0.85f, 0.1f];
 
@@ -20,8 +20,7 @@ public sealed class EffectConfig
     public void Validate(ContentValidator v, string path)
     {
         ContentVectors.RequireV3(v, CoinEffectOffSet, path + ".coinEffectOffSet");
-        ContentVectors.RequirePositive(v, CoinTime, path + ".coinTime");
-        ContentVectors.RequirePositive(v, DestroyTime, path + ".destroyTime");
+        Tuning.CheckRecord(v, this, path);
         ContentVectors.RequireColor(v, CoinColor, path + ".coinColor");
     }
 }

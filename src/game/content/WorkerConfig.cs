@@ -10,21 +10,21 @@ public sealed class WorkerConfig
     /// <summary>The log that stacks in the bag.</summary>
     [JsonPropertyName("log")] public LogConfig Log { get; set; } = new();
     /// <summary>Length of the looping "Walk" clip, seconds.</summary>
-    [JsonPropertyName("walkLength")] public float WalkLength { get; set; } = 0.6f;
+    [Tuning(0.05, 10)][JsonPropertyName("walkLength")] public float WalkLength { get; set; } = 0.6f;
     /// <summary>Length of the looping "Cut" clip, seconds (one hit per cycle).</summary>
-    [JsonPropertyName("cutLength")] public float CutLength { get; set; } = 0.9f;
+    [Tuning(0.05, 10)][JsonPropertyName("cutLength")] public float CutLength { get; set; } = 0.9f;
     /// <summary>Normalised time of the hit ("DoDamage" event) within "Cut".</summary>
-    [JsonPropertyName("cutHitAt")] public float CutHitAt { get; set; } = 0.55f;
+    [Tuning(0, 0.999)][JsonPropertyName("cutHitAt")] public float CutHitAt { get; set; } = 0.55f;
     /// <summary>Body mass.</summary>
-    [JsonPropertyName("mass")] public float Mass { get; set; } = 60f;
+    [Tuning(0.1, 10000)][JsonPropertyName("mass")] public float Mass { get; set; } = 60f;
     /// <summary>Radius of the body capsule.</summary>
-    [JsonPropertyName("radius")] public float Radius { get; set; } = 0.28f;
+    [Tuning(0.01, 10)][JsonPropertyName("radius")] public float Radius { get; set; } = 0.28f;
     /// <summary>Height of the body capsule, caps included.</summary>
-    [JsonPropertyName("height")] public float Height { get; set; } = 1.5f;
+    [Tuning(0.05, 20)][JsonPropertyName("height")] public float Height { get; set; } = 1.5f;
     /// <summary>Range of the lead worker's own tree sensor.</summary>
-    [JsonPropertyName("leadSensorRange")] public float LeadSensorRange { get; set; } = 3.2f;
+    [Tuning(0.1, 100)][JsonPropertyName("leadSensorRange")] public float LeadSensorRange { get; set; } = 3.2f;
     /// <summary>Joystick magnitude below which the truck counts as standing still for the lead worker.</summary>
-    [JsonPropertyName("minimumMovementForChop")] public float MinimumMovementForChop { get; set; } = 0.1f;
+    [Tuning(0, 1)][JsonPropertyName("minimumMovementForChop")] public float MinimumMovementForChop { get; set; } = 0.1f;
     /// <summary>Size of the lead worker's axe trigger.</summary>
     [JsonPropertyName("axeTriggerSize")] public float[] AxeTriggerSize { get; set; } = [0.3f, 0.3f, 0.6f];
     /// <summary>Shirt of the lead worker.</summary>
@@ -41,14 +41,8 @@ public sealed class WorkerConfig
     {
         if (Bag == null) v.Fail(path + ".bag", "missing"); else Bag.Validate(v, path + ".bag");
         if (Log == null) v.Fail(path + ".log", "missing"); else Log.Validate(v, path + ".log");
-        ContentVectors.RequirePositive(v, WalkLength, path + ".walkLength");
-        ContentVectors.RequirePositive(v, CutLength, path + ".cutLength");
-        v.Require(CutHitAt is >= 0f and < 1f, path + ".cutHitAt", "must lie in [0, 1)");
-        ContentVectors.RequirePositive(v, Mass, path + ".mass");
-        ContentVectors.RequirePositive(v, Radius, path + ".radius");
+        Tuning.CheckRecord(v, this, path);
         v.Require(Height > 2 * Radius, path + ".height", "must be more than twice the radius");
-        ContentVectors.RequirePositive(v, LeadSensorRange, path + ".leadSensorRange");
-        v.Require(MinimumMovementForChop >= 0f, path + ".minimumMovementForChop", "must not be negative");
         ContentVectors.RequireV3(v, AxeTriggerSize, path + ".axeTriggerSize");
         ContentVectors.RequireColor(v, LeadColor, path + ".leadColor");
         ContentVectors.RequireColor(v, WorkerColor, path + ".workerColor");

@@ -229,9 +229,7 @@ public static class UiBuilder
         flight.Source = f.Part<ScreenElement>(l.Source);
         flight.Target = f.Part<ScreenElement>(l.Target);
         flight.Counter = f.Part<StyledText>(l.Counter);
-        flight.CoinFlightTime = l.CoinFlightTime;
-        flight.ArcHeight = l.ArcHeight;
-        flight.Spread = l.Spread;
+        l.ApplyTo(flight);
         if (ctx.GameManager != null) ctx.GameManager.CoinAnimAnimator = animator;
     }
 

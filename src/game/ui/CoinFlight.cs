@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Woodhaul.Game.Content;
 using Woodhaul.Platform;
 
 namespace Woodhaul.Game;
@@ -28,11 +29,11 @@ public sealed class CoinFlight : Component
     /// <summary>The counter that counts up.</summary>
     public StyledText? Counter;
     /// <summary>Seconds one coin takes from the reward to the counter.</summary>
-    public float CoinFlightTime = 0.6f;
+    [Tuning(0.05, 10)] public float CoinFlightTime = 0.6f;
     /// <summary>How far a coin's path bows up at its middle, reference units.</summary>
-    public float ArcHeight = 160f;
+    [Tuning(-2000, 2000)] public float ArcHeight = 160f;
     /// <summary>Sideways spread of the paths at their middle, reference units per coin.</summary>
-    public float Spread = 40f;
+    [Tuning(0, 500)] public float Spread = 40f;
 
     private int _startBalance;
     private int _reward;
