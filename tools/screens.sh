@@ -16,6 +16,12 @@ SHOTS=(
   "settings          | --keys 90:up,100:space --frames 140"
   "pause             | --keys 90:space,120-200:w,210:escape --frames 220"
   "cabin-sale        | --seed 1 --autoplay --frames 1985"
+  # The bot plays level 1: the aim as it shows, the crossing, and play seen in a wide window.
+  "finale-aim        | --seed 1 --autoplay --frames 3020"
+  "finale-bridge     | --seed 1 --autoplay --frames 3400"
+  "play-landscape    | --seed 1 --autoplay --frames 1500"
+  # Driven by keys: straight up the road to the final tree, then a tap as soon as the aim shows.
+  "finale-miss       | --keys 60:space,90-560:w,700:space,710:space,720:space,730:space,740:space,750:space,760:space,770:space,780:space,790:space,800:space,810:space,820:space,830:space,840:space,850:space,860:space,870:space,880:space,890:space,900:space,910:space,920:space,930:space,940:space,950:space,960:space,970:space,980:space,990:space,1000:space,1010:space,1020:space,1030:space,1040:space,1050:space,1060:space,1070:space,1080:space,1090:space,1100:space,1110:space,1120:space,1130:space,1140:space,1150:space --frames 1290"
   "shop-answer       | --seed 1 --autoplay --keys 1990:tab,1992:space --frames 2010"
 )
 SIZES=(540x960 1280x720)
