@@ -206,6 +206,84 @@ public class SequenceTests
         Assert.Equal(0, w.Engine.Sequences.Count);
     }
 
+    [Fact]
+    public void Unheld_sequences_keep_the_timing_of_held_ones_reuse_their_records_and_stop_with_their_owner()
+    {
+        Host? doomed = null;
+        Host? host = null;
+        var w = new TestWorld((s, _) =>
+        {
+            host = s.CreateObject("host").AddComponent<Host>();
+            doomed = s.CreateObject("doomed").AddComponent<Host>();
+        });
+        w.Frame();
+        var e = w.Engine;
+
+        // Same frames as a held sequence, nested iterators included (a reused record starts with none).
+        var held = new List<long>();
+        var unheld = new List<long>();
+        host!.StartSequence(Nest(WaitThenMark(0.1f, held, e)));
+        host.StartSequenceUnheld(Nest(WaitThenMark(0.1f, unheld, e)));
+        w.Frames(10);
+        Assert.Equal(held, unheld);
+        Assert.Equal(2, unheld.Count);
+
+        // A stopped record is reused and never runs its old routine again.
+        int oldTicks = 0;
+        doomed!.StartSequenceUnheld(Ticks(() => oldTicks++));
+        w.Scene.Destroy(doomed.SceneObject);
+        w.Frames(2);
+        int atDestroy = oldTicks;
+
+        // A routine object used again and again: after one round, rounds allocate nothing.
+        var routine = new TwoSteps();
+        host.StartSequenceUnheld(routine.Again());
+        w.Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            host.StartSequenceUnheld(routine.Again());
+            w.Frames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(21, routine.Ended);
+        Assert.Equal(atDestroy, oldTicks);
+        Assert.Equal(0, e.Sequences.Count);
+
+        static IEnumerator Nest(IEnumerator inner)
+        {
+            yield return inner;
+        }
+
+        static IEnumerator Ticks(Action tick)
+        {
+            while (true)
+            {
+                tick();
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class TwoSteps : IEnumerator
+    {
+        private int _step;
+        public int Ended;
+        public object? Current => null;
+        public TwoSteps Again()
+        {
+            _step = 0;
+            return this;
+        }
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            Ended++;
+            return false;
+        }
+        public void Reset() => _step = 0;
+    }
+
     private sealed class LoggingRenderer(List<string> log) : IFrameRenderer
     {
         public void Draw(Scene scene) => log.Add("draw");

@@ -169,7 +169,7 @@ public sealed class ItemPick : Component
                 parts.RemoveAt(0);
                 if (leadWorker) Haptic();
             }
-            StartSequence(leadWorker ? UpdateStackPlayer(worker, damage) : UpdateStack(worker, damage));
+            Deliver(worker, damage, leadWorker);
             if (!leadWorker) Haptic();
         }
         else if (!CutFall && !isFallDown)
@@ -177,7 +177,7 @@ public sealed class ItemPick : Component
             if (treeParent != null) Launch(treeParent.SceneObject, worker);
             Engine.Audio.Play(SoundCue.TreeFall);
             CutFall = true;
-            StartSequence(leadWorker ? UpdateStackPlayer(worker, health + damage) : UpdateStack(worker, health + damage));
+            Deliver(worker, health + damage, leadWorker);
             Haptic();
             if (treeParent != null) Scene.Destroy(treeParent.SceneObject, PieceLifetime);
         }
@@ -207,19 +207,51 @@ public sealed class ItemPick : Component
         if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
     }
 
-    /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the AI worker's bag.</summary>
-    public IEnumerator UpdateStack(Transform worker, int damage)
+    // Every hit sends its logs on later: the delivery records are kept and used again, by every tree
+    // (trees come and go). One shelf a thread, as the games in one process each run on one thread.
+    [ThreadStatic] private static Stack<BagDelivery>? _deliveries;
+    private static readonly WaitSeconds LogWait = Wait.Seconds(LogDelay);
+
+    /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the worker's bag.</summary>
+    private void Deliver(Transform worker, int damage, bool leadWorker)
     {
-        yield return Wait.Seconds(LogDelay);
-        if (!worker.IsLive()) yield break;
-        worker.SceneObject.GetComponent<PlayerWorkerAI>()?.AddNewObjectInCube(damage);
+        var shelf = _deliveries ??= new Stack<BagDelivery>(8);
+        var d = shelf.Count > 0 ? shelf.Pop() : new BagDelivery();
+        d.Begin(worker, damage, leadWorker);
+        StartSequenceUnheld(d);
     }
 
-    /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the lead worker's bag.</summary>
-    public IEnumerator UpdateStackPlayer(Transform worker, int damage)
+    // A hand-written sequence (wait, then deliver) so that a hit makes no new iterator.
+    private sealed class BagDelivery : IEnumerator
     {
-        yield return Wait.Seconds(LogDelay);
-        if (!worker.IsLive()) yield break;
-        worker.SceneObject.GetComponent<PlayerWorker>()?.AddNewObjectInCube(damage);
+        private Transform? _worker;
+        private int _damage;
+        private bool _lead;
+        private int _step;
+
+        public object? Current => _step == 1 ? LogWait : null;
+
+        public void Begin(Transform worker, int damage, bool lead)
+        {
+            _worker = worker;
+            _damage = damage;
+            _lead = lead;
+            _step = 0;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            var (worker, damage, lead) = (_worker, _damage, _lead);
+            _worker = null;
+            // Back on the shelf before the bag is filled, so a hit that filling sets off may take it.
+            (_deliveries ??= new Stack<BagDelivery>(8)).Push(this);
+            if (!worker.IsLive()) return false;
+            if (lead) worker.SceneObject.GetComponent<PlayerWorker>()?.AddNewObjectInCube(damage);
+            else worker.SceneObject.GetComponent<PlayerWorkerAI>()?.AddNewObjectInCube(damage);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

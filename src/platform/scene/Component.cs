@@ -85,6 +85,9 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; its first step runs now.</summary>
     public Sequence StartSequence(IEnumerator routine) => Scene.Engine.Sequences.Start(this, routine);
 
+    /// <summary>Starts a timed sequence nobody keeps a handle to (it stops with this component); its record is reused.</summary>
+    public void StartSequenceUnheld(IEnumerator routine) => Scene.Engine.Sequences.StartUnheld(this, routine);
+
     /// <summary>Stops every sequence owned by this component.</summary>
     public void StopAllSequences() => Scene.Engine.Sequences.StopAll(this);
 

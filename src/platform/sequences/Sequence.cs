@@ -9,18 +9,41 @@ namespace Woodhaul.Platform;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The running iterator; the ones it is nested in wait below it (no stack until one nests).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
 
-    internal Sequence(Component owner, IEnumerator routine)
-    {
-        Owner = owner;
-        _stack.Push(routine);
-    }
+    internal Sequence(Component owner, IEnumerator routine) => Reset(owner, routine);
 
     /// <summary>The component that owns the sequence.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; } = null!;
     /// <summary>False once the sequence has ended or been stopped.</summary>
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
+
+    /// <summary>Started without a handle: the runner may use the record again once it has ended.</summary>
+    internal bool Unheld;
+
+    internal void Reset(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _top = routine;
+        _outer?.Clear();
+        IsRunning = true;
+        Kind = default;
+        ResumeAt = 0;
+        RegisteredFrame = 0;
+        Awaited = null;
+    }
+
+    /// <summary>Lets go of the owner and iterators so a record kept for reuse holds nothing.</summary>
+    internal void Release()
+    {
+        IsRunning = false;
+        Owner = null!;
+        _top = null;
+        _outer?.Clear();
+        Awaited = null;
+    }
 
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -33,21 +56,21 @@ public sealed class Sequence
     /// <summary>Advances to the next wait. Returns false when the sequence has ended.</summary>
     internal bool Step(out object? yielded)
     {
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var top = _stack.Peek();
-            if (top.MoveNext())
+            if (_top.MoveNext())
             {
-                var y = top.Current;
+                var y = _top.Current;
                 if (y is IEnumerator nested)
                 {
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>(2)).Push(_top);
+                    _top = nested;
                     continue;
                 }
                 yielded = y;
                 return true;
             }
-            _stack.Pop();
+            _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
         }
         IsRunning = false;
         yielded = null;

@@ -15,6 +15,8 @@ public sealed class SequenceRunner
     private readonly List<Sequence> _physics = new(16);
     private readonly List<Sequence> _awaiting = new(8);
     private readonly List<Sequence> _buffer = new(64);
+    // Records of ended unheld sequences, used again.
+    private readonly Stack<Sequence> _free = new(16);
 
     internal SequenceRunner(Engine engine) => _engine = engine;
 
@@ -31,6 +33,30 @@ public sealed class SequenceRunner
         owner.HadSequence = true;
         Advance(s);
         return s;
+    }
+
+    /// <summary>
+    /// Starts a sequence nobody will wait for or stop by hand (it still stops with its owner); its
+    /// record is used again once it ends, so a sequence started often costs no garbage for the record.
+    /// </summary>
+    public void StartUnheld(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed) return;
+        Sequence s;
+        if (_free.Count > 0) { s = _free.Pop(); s.Reset(owner, routine); }
+        else s = new Sequence(owner, routine);
+        s.Unheld = true;
+        owner.HadSequence = true;
+        Advance(s);
+    }
+
+    private void Recycle(Sequence s)
+    {
+        if (!s.Unheld) return;
+        s.Release();
+        _free.Push(s);
     }
 
     /// <summary>Stops every sequence owned by the component.</summary>
@@ -56,8 +82,8 @@ public sealed class SequenceRunner
 
     private void Advance(Sequence s)
     {
-        if (!s.IsRunning) return;
-        if (!s.Step(out var y)) { WakeAwaiters(s); return; }
+        if (!s.IsRunning) { Recycle(s); return; }
+        if (!s.Step(out var y)) { WakeAwaiters(s); Recycle(s); return; }
         s.RegisteredFrame = _engine.Clock.FrameCount;
         switch (y)
         {
@@ -119,8 +145,8 @@ public sealed class SequenceRunner
         for (int i = 0; i < _buffer.Count; i++)
         {
             var s = _buffer[i];
-            if (!s.IsRunning) continue;
-            if (s.Owner.IsDestroyed) { s.Stop(); WakeAwaiters(s); continue; }
+            if (!s.IsRunning) { Recycle(s); continue; }
+            if (s.Owner.IsDestroyed) { s.Stop(); WakeAwaiters(s); Recycle(s); continue; }
             bool due = phase switch
             {
                 PhaseKind.Frame => s.RegisteredFrame < frame && (s.Kind != WaitKind.Seconds || now + GameClock.TimeEpsilon >= s.ResumeAt),
