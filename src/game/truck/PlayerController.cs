@@ -175,10 +175,29 @@ public sealed partial class PlayerController : Component
         int total = CarriedLogs;
         int capacityWhole = CrewCapacity;
         float capacity = capacityWhole;
-        if (TotalStackText != null)
-            TotalStackText.Value = "(" + total.ToString(CultureInfo.InvariantCulture) + "/" + capacityWhole.ToString(CultureInfo.InvariantCulture) + ")";
+        if (TotalStackText != null) TotalStackText.Value = CarrierText(total, capacityWhole);
         if (TotalStackFill != null) TotalStackFill.FillAmount = capacity > 0f ? total / capacity : 0f;
     }
+
+    // The counter changes with every log that lands or leaves: each "(n/capacity)" is made once.
+    private string?[] _carrierTexts = [];
+    private int _carrierTextsFor = -1;
+    private const int MostCarrierTexts = 4096;
+
+    private string CarrierText(int total, int capacity)
+    {
+        if (capacity != _carrierTextsFor)
+        {
+            _carrierTextsFor = capacity;
+            _carrierTexts = new string?[Math.Clamp(capacity + 1, 0, MostCarrierTexts)];
+        }
+        if ((uint)total < (uint)_carrierTexts.Length)
+            return _carrierTexts[total] ??= MakeCarrierText(total, capacity);
+        return MakeCarrierText(total, capacity);
+    }
+
+    private static string MakeCarrierText(int total, int capacity) =>
+        "(" + total.ToString(CultureInfo.InvariantCulture) + "/" + capacity.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>
     /// Scales the range ring from the truck settings entry of the stored worker damage, and the tree
