@@ -53,6 +53,9 @@ public sealed class JsonFileStore : IStore, IDisposable
     private readonly string _tempPath;
     private readonly string _lockPath;
     private readonly MemoryStream _buffer = new(1024);
+    // A write comes with every changed frame: the writer and the key list are kept, not made anew.
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _keys = new();
     private FileStream? _lock;
     private bool _dirty;
     private bool _setAsidePending;
@@ -171,6 +174,8 @@ public sealed class JsonFileStore : IStore, IDisposable
         _disposed = true;
         _lock?.Dispose();
         _lock = null;
+        _writer?.Dispose();
+        _writer = null;
     }
 
     // ---- start-up ----
@@ -550,13 +555,16 @@ public sealed class JsonFileStore : IStore, IDisposable
     private void Serialize()
     {
         _buffer.SetLength(0);
-        using var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        var w = _writer;
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         w.WriteStartObject("ints");
         foreach (var key in SortedKeys(_ints.Keys)) w.WriteNumber(key, _ints[key]);
         w.WriteEndObject();
         w.WriteStartObject("floats");
+        Span<char> text = stackalloc char[48];
         foreach (var key in SortedKeys(_floats.Keys))
         {
             float f = _floats[key];
@@ -564,12 +572,25 @@ public sealed class JsonFileStore : IStore, IDisposable
             if (float.IsNaN(f)) w.WriteStringValue("NaN");
             else if (float.IsPositiveInfinity(f)) w.WriteStringValue("Infinity");
             else if (float.IsNegativeInfinity(f)) w.WriteStringValue("-Infinity");
+            else if (TryFloatText(f, text, out int n)) w.WriteRawValue(text[..n], skipInputValidation: true);
             else w.WriteRawValue(FloatText(f), skipInputValidation: true);
         }
         w.WriteEndObject();
         w.WriteEndObject();
         w.Flush();
         _buffer.WriteByte((byte)'\n');
+    }
+
+    // FloatText into a span, so a write formats its floats without making strings.
+    private static bool TryFloatText(float f, Span<char> into, out int length)
+    {
+        if (!f.TryFormat(into, out length, "R", CultureInfo.InvariantCulture)) return false;
+        var written = into[..length];
+        if (written.Contains('.') || written.Contains('E')) return true;
+        if (length + 2 > into.Length) return false;
+        into[length++] = '.';
+        into[length++] = '0';
+        return true;
     }
 
     /// <summary>Shortest text that reads back as the same float, always with a decimal point so a reader sees a float.</summary>
@@ -579,11 +600,14 @@ public sealed class JsonFileStore : IStore, IDisposable
         return s.Contains('.', StringComparison.Ordinal) || s.Contains('E', StringComparison.Ordinal) ? s : s + ".0";
     }
 
-    private static List<string> SortedKeys(IEnumerable<string> keys)
+    private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+    private List<string> SortedKeys<T>(Dictionary<string, T>.KeyCollection keys)
     {
-        var list = new List<string>(keys);
-        list.Sort(StringComparer.Ordinal);
-        return list;
+        _keys.Clear();
+        foreach (var k in keys) _keys.Add(k);
+        _keys.Sort(Ordinal);
+        return _keys;
     }
 
     private void FailWrite(string reason)
