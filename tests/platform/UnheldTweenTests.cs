@@ -23,6 +23,7 @@ public class UnheldTweenTests
         {
             w.Engine.Tweens.MoveUnheld(b!, new Vector3(2f, 0f, 0f), 0.05f);
             w.Engine.Tweens.ShakePositionUnheld(a!, 0.05f, 0.1f, 2, 10f, true);
+            w.Engine.Tweens.ScaleUnheld(b!, new Vector3(3f, 3f, 3f), 0.05f);
             w.Frames(5);
         }
         Round();
@@ -32,6 +33,7 @@ public class UnheldTweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(new Vector3(2f, 0f, 0f), b.Position);
         Assert.Equal(Vector3.One, a!.Position);
+        Assert.Equal(new Vector3(3f, 3f, 3f), b.LocalScale);
 
         // The old handle stays dead and killing it leaves the running unheld tween alone.
         w.Engine.Tweens.MoveUnheld(b, new Vector3(0f, 5f, 0f), 0.1f);

@@ -20,7 +20,8 @@ public sealed class Fragments : Component
         if (body != null) Scene.DestroyNow(body);
         var mesh = GetComponent<MeshCollider>();
         if (mesh != null) Scene.DestroyNow(mesh);
-        if (worker.IsLive()) Engine.Tweens.Move(Transform, worker.Position, FlyTime, Easing.InOutQuad);
-        Engine.Tweens.Scale(Transform, System.Numerics.Vector3.Zero, FlyTime, Easing.InOutQuad);
+        // Every piece makes this flight: the tweens hand out no handle, so their records are reused.
+        if (worker.IsLive()) Engine.Tweens.MoveUnheld(Transform, worker.Position, FlyTime, Easing.InOutQuad);
+        Engine.Tweens.ScaleUnheld(Transform, System.Numerics.Vector3.Zero, FlyTime, Easing.InOutQuad);
     }
 }

@@ -195,7 +195,7 @@ public sealed class ItemPick : Component
     {
         o.AddComponent<MeshCollider>();
         var fragment = o.AddComponent<Fragments>();
-        StartSequence(fragment.Setup(worker));
+        StartSequenceUnheld(fragment.Setup(worker));
         var body = o.AddComponent<RigidBody>();
         float force = GameManager.Instance.IsLive() ? GameManager.Instance.ForceMultiplier : 0f;
         var r = Engine.Random;

@@ -123,6 +123,14 @@ public sealed class TweenRunner
         finally { _unheld = false; }
     }
 
+    /// <summary>As <see cref="Scale"/>, handing out no handle (see <see cref="MoveUnheld"/>).</summary>
+    public void ScaleUnheld(Transform t, Vector3 to, float duration, int ease = 0)
+    {
+        _unheld = true;
+        try { Scale(t, to, duration, ease); }
+        finally { _unheld = false; }
+    }
+
     /// <summary>As <see cref="Color"/>, handing out no handle (see <see cref="MoveUnheld"/>).</summary>
     public void ColorUnheld(IColored target, SceneObject owner, Vector4 to, float duration, int ease = 0)
     {
