@@ -8,13 +8,13 @@ public sealed class TreeKindConfig
     /// <summary>"T1", "T2" or "T3".</summary>
     [JsonPropertyName("tier")] public string Tier { get; set; } = "T1";
     /// <summary>Height of the trunk.</summary>
-    [JsonPropertyName("trunkHeight")] public float TrunkHeight { get; set; } = 2.5f;
+    [Tuning(0.01, 100)] [JsonPropertyName("trunkHeight")] public float TrunkHeight { get; set; } = 2.5f;
     /// <summary>Diameter of the trunk (its collider too).</summary>
-    [JsonPropertyName("trunkDiameter")] public float TrunkDiameter { get; set; } = 0.5f;
+    [Tuning(0.01, 20)] [JsonPropertyName("trunkDiameter")] public float TrunkDiameter { get; set; } = 0.5f;
     /// <summary>Diameter of the crown.</summary>
-    [JsonPropertyName("crownDiameter")] public float CrownDiameter { get; set; } = 2f;
+    [Tuning(0.01, 50)] [JsonPropertyName("crownDiameter")] public float CrownDiameter { get; set; } = 2f;
     /// <summary>Height of the crown.</summary>
-    [JsonPropertyName("crownHeight")] public float CrownHeight { get; set; } = 2.5f;
+    [Tuning(0.01, 50)] [JsonPropertyName("crownHeight")] public float CrownHeight { get; set; } = 2.5f;
     /// <summary>Number of breakable pieces when a level leaves it open.</summary>
     [Tuning(0, ContentLimits.MaxPiecesPerTree)] [JsonPropertyName("pieces")] public int Pieces { get; set; } = 8;
     /// <summary>Bark colour.</summary>
@@ -25,10 +25,6 @@ public sealed class TreeKindConfig
     /// <summary>Checks the values.</summary>
     public void Validate(ContentValidator v, string path)
     {
-        ContentVectors.RequirePositive(v, TrunkHeight, path + ".trunkHeight");
-        ContentVectors.RequirePositive(v, TrunkDiameter, path + ".trunkDiameter");
-        ContentVectors.RequirePositive(v, CrownDiameter, path + ".crownDiameter");
-        ContentVectors.RequirePositive(v, CrownHeight, path + ".crownHeight");
         Tuning.CheckRecord(v, this, path);
         ContentVectors.RequireColor(v, TrunkColor, path + ".trunkColor");
         ContentVectors.RequireColor(v, CrownColor, path + ".crownColor");

@@ -10,7 +10,7 @@ public sealed class WorldConfig
     /// <summary>Dirt road.</summary>
     [JsonPropertyName("roadColor")] public float[] RoadColor { get; set; } = [0.72f, 0.6f, 0.42f];
     /// <summary>Width of the road.</summary>
-    [JsonPropertyName("roadWidth")] public float RoadWidth { get; set; } = 4f;
+    [Tuning(0.5, 50)] [JsonPropertyName("roadWidth")] public float RoadWidth { get; set; } = 4f;
     /// <summary>Footprint and height of the cabin (x, y, z).</summary>
     [JsonPropertyName("cabinSize")] public float[] CabinSize { get; set; } = [3f, 2.4f, 3f];
     /// <summary>Cabin walls.</summary>
@@ -43,7 +43,7 @@ public sealed class WorldConfig
     {
         ContentVectors.RequireColor(v, GroundColor, path + ".groundColor");
         ContentVectors.RequireColor(v, RoadColor, path + ".roadColor");
-        ContentVectors.RequirePositive(v, RoadWidth, path + ".roadWidth");
+        Tuning.CheckRecord(v, this, path);
         ContentVectors.RequireV3(v, CabinSize, path + ".cabinSize");
         ContentVectors.RequireColor(v, CabinColor, path + ".cabinColor");
         ContentVectors.RequireColor(v, RoofColor, path + ".roofColor");
