@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Times headless start to the end of level 1 (the bot plays it, seed 1, a fresh save each run) in a
 # fresh process: the unpacked linux-x64 release program (ReadyToRun), the same build as `dotnet run`
-# starts it, and the plain Release program without ReadyToRun. Prints the "## Release build" section
+# starts it, and the plain Release program (framework-dependent, ReadyToRun for this machine). Prints the "## Release build" section
 # of BENCHMARKS.md.
 #   bash tools/release-bench.sh [RUNS]        (default 7 runs each, taken in turn)
 set -euo pipefail
@@ -48,5 +48,5 @@ Measured on commit \`$commit\` ($(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) threa
 |---|---:|---:|
 | the unpacked linux-x64 release (self-contained, ReadyToRun, single file) | $(stat release) |
 | \`dotnet run --project src/desktop -c Release\` (build check, then the program) | $(stat run) |
-| \`dotnet src/desktop/bin/Release/net10.0/Woodhaul.dll\` (the same code without ReadyToRun) | $(stat jit) |
+| \`dotnet src/desktop/bin/Release/net10.0/Woodhaul.dll\` (the plain Release build: framework-dependent, ReadyToRun for this machine, no tiered PGO) | $(stat jit) |
 TEXT
