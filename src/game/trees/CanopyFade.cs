@@ -25,10 +25,15 @@ public sealed class CanopyFade : Component
         public Vector3 Centre;
         public float Radius;
         public float Alpha = 1f;
+        // The centre in the world, kept for the tree's transform version it was taken at.
+        public Vector3 WorldCentre;
+        public int WorldVersion = -1;
     }
 
     private readonly List<Crown> _crowns = new(128);
     private readonly List<ItemPick> _found = new(128);
+    // This frame's sight lines: the points above the truck and each worker that must stay in sight.
+    private readonly List<Vector3> _sights = new(64);
     private LevelDetails? _level;
     private CameraBrain? _camera;
 
@@ -43,15 +48,25 @@ public sealed class CanopyFade : Component
         if (_camera == null || !truck.IsLive()) return;
         var eye = _camera.Position;
         float step = fadeRate * Engine.Clock.DeltaTime;
+        GatherSights(truck, eye, out var low, out var high);
         for (int i = 0; i < _crowns.Count; i++)
         {
             var c = _crowns[i];
             if (!c.Tree.IsLive() || c.Tree.CutFall) continue;
-            var centre = c.Tree.Transform.TransformPoint(c.Centre);
-            bool hides = Hides(eye, truck.Transform.Position, centre, c.Radius);
-            if (!hides && truck.workerMain.IsLive()) hides = Hides(eye, truck.workerMain.Transform.Position, centre, c.Radius);
-            for (int w = 0; !hides && w < truck.workers.Count; w++)
-                if (truck.workers[w].IsLive()) hides = Hides(eye, truck.workers[w].Transform.Position, centre, c.Radius);
+            var tree = c.Tree.Transform;
+            if (c.WorldVersion != tree.Version)
+            {
+                c.WorldCentre = tree.TransformPoint(c.Centre);
+                c.WorldVersion = tree.Version;
+            }
+            var centre = c.WorldCentre;
+            // Only a crown within its radius of the box around the eye and the sight points can lie across
+            // a sight line; the rest of the wood costs one box test.
+            bool hides = false;
+            var gap = Vector3.Max(centre - high, low - centre);
+            float reach = c.Radius + BoxSlack;
+            if (gap.X < reach && gap.Y < reach && gap.Z < reach)
+                for (int s = 0; !hides && s < _sights.Count; s++) hides = Hides(eye, _sights[s], centre, c.Radius);
             float target = hides ? fadedAlpha : 1f;
             if (c.Alpha == target) continue;
             c.Alpha = c.Alpha < target ? MathF.Min(target, c.Alpha + step) : MathF.Max(target, c.Alpha - step);
@@ -59,10 +74,30 @@ public sealed class CanopyFade : Component
         }
     }
 
-    // True when the ball lies across the line from the eye to a point just above the foot.
-    private bool Hides(Vector3 eye, Vector3 foot, Vector3 centre, float radius)
+    // Rounding of the closest point on a sight line may put it a hair outside the box.
+    private const float BoxSlack = 1e-3f;
+
+    // The truck, the lead worker and the crew, in that order, each as the point above its foot; and the
+    // box around them and the eye.
+    private void GatherSights(PlayerController truck, Vector3 eye, out Vector3 low, out Vector3 high)
     {
-        var to = foot + new Vector3(0f, lookHeight, 0f);
+        _sights.Clear();
+        var up = new Vector3(0f, lookHeight, 0f);
+        _sights.Add(truck.Transform.Position + up);
+        if (truck.workerMain.IsLive()) _sights.Add(truck.workerMain.Transform.Position + up);
+        for (int w = 0; w < truck.workers.Count; w++)
+            if (truck.workers[w].IsLive()) _sights.Add(truck.workers[w].Transform.Position + up);
+        low = high = eye;
+        for (int s = 0; s < _sights.Count; s++)
+        {
+            low = Vector3.Min(low, _sights[s]);
+            high = Vector3.Max(high, _sights[s]);
+        }
+    }
+
+    // True when the ball lies across the line from the eye to a point that must stay in sight.
+    private static bool Hides(Vector3 eye, Vector3 to, Vector3 centre, float radius)
+    {
         var d = to - eye;
         float len2 = d.LengthSquared();
         if (len2 < 1e-6f) return false;
