@@ -14,7 +14,7 @@ namespace Woodhaul.Bench;
 /// A plain Jitter2 world holding the same bodies as a game scene at one moment: one body per rigid
 /// body (kinematic or dynamic, with its velocity) and per static collider object, the same shapes at
 /// the same poses with the engine's own shape classes, the same solver settings and the same layer
-/// matrix (triggers pass through everything, as in the game).
+/// matrix, applied where the game applies it (triggers pass through everything, as in the game).
 /// </summary>
 /// <remarks>
 /// The game's scripts drive its bodies
@@ -35,6 +35,9 @@ internal sealed class BareWorld : IDisposable
         Bodies = bodies;
         Shapes = shapes;
     }
+
+    /// <summary>The plain world (for the step diagnosis).</summary>
+    public World World => _world;
 
     /// <summary>Bodies in the world.</summary>
     public int Bodies { get; }
@@ -81,7 +84,10 @@ internal sealed class BareWorld : IDisposable
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++)
                 if (scene.Physics.GetIgnoreLayerCollision(a, b)) ignore[a] |= 1u << b;
-        world.BroadPhaseFilter = new LayerFilter(ignore);
+        var layers = new LayerFilter(ignore);
+        world.BroadPhaseFilter = layers;
+        // As in the game: pairs the layers keep apart stay out of the broad phase's pair set.
+        world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
 
         var groups = new Dictionary<SceneObject, List<Collider>>();
         var order = new List<SceneObject>();

@@ -57,6 +57,27 @@ public class PhysicsBodyTests
         Assert.InRange(high.Transform.Position.Y, 0.44f, 0.56f);
     }
 
+    // Pairs the layers keep apart never enter the broad phase's pair set; switched on while the two
+    // already overlap (asleep, so nothing moves them out of their boxes), they must still meet.
+    [Theory]
+    [InlineData("matrix")]
+    [InlineData("layer")]
+    public void Boxes_resting_inside_each_other_on_ignored_layers_are_pushed_apart_once_switched_on(string how)
+    {
+        var rig = new PhysicsRig(r => r.Physics.IgnoreLayerCollision(2, 2));
+        rig.Floor();
+        var a = rig.Box("a", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: true, layer: 2);
+        var b = rig.Box("b", new Vector3(0.6f, 0.5f, 0), Vector3.One, dynamic: true, layer: 2);
+        rig.Seconds(3);
+        Assert.InRange(b.Transform.Position.X - a.Transform.Position.X, 0.59f, 0.61f);
+
+        if (how == "matrix") rig.Physics.IgnoreLayerCollision(2, 2, false);
+        else b.Layer = 0;
+        rig.Seconds(2);
+        Assert.True(b.Transform.Position.X - a.Transform.Position.X > 0.95f,
+            $"still {b.Transform.Position.X - a.Transform.Position.X} apart");
+    }
+
     [Fact]
     public void Frozen_axes_hold_against_a_push()
     {

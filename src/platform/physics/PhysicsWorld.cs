@@ -52,7 +52,12 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             Gravity = new JVector(0, -9.81f, 0),
         };
-        _world.BroadPhaseFilter = new LayerFilter(_ignore);
+        var layers = new LayerFilter(_ignore);
+        _world.BroadPhaseFilter = layers;
+        // The same rule keeps such pairs out of the broad phase's pair set, so the step does not
+        // walk them (crew near the truck and triggers over everything were hundreds a step). The
+        // filter above still drops pairs that were in the set before a layer or trigger change.
+        _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
         // Chained to the engine's own filter, which smooths contacts on triangle edges.
         _world.NarrowPhaseFilter = new FrozenAxesFilter(_world.NarrowPhaseFilter);
     }
@@ -74,6 +79,8 @@ public sealed partial class PhysicsWorld : IDisposable
         else { _ignore[a] &= ~(1u << b); _ignore[b] &= ~(1u << a); }
         // Pairs already in contact keep being solved until their contacts are dropped.
         for (int i = 0; i < _bodies.Count; i++) ResetContacts(_bodies[i]);
+        // Pairs switched on may already overlap.
+        if (!ignore) for (int i = 0; i < _shapes.Count; i++) RescanPairs(_shapes[i]);
     }
 
     /// <summary>True when collisions between the two layers are switched off.</summary>
@@ -110,6 +117,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             ResetContacts(s.Owner);
             s.Owner.MarkMassDirty();
+            RescanPairs(s);
         }
     }
 
@@ -133,6 +141,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 s.Layer = o.Layer;
                 ResetContacts(s.Owner);
+                RescanPairs(s);
             }
         }
     }
@@ -456,6 +465,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (s.Collider.Shape == s) s.Collider.Shape = null;
         body.MarkMassDirty();
     }
+
+    // A shape that now meets shapes it did not must have its overlaps found again.
+    private void RescanPairs(ColliderShape s) => _world.DynamicTree.Update(s);
 
     private static void ResetContacts(PhysicsBody b)
     {
