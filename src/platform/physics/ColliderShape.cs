@@ -176,6 +176,69 @@ internal sealed class ColliderShape : RigidBodyShape
         result = p + Translation;
     }
 
+    /// <summary>
+    /// The world box of a box, ball or capsule from its extents (a hull asks its support map along
+    /// the six axes, as the engine would). The broad phase asks this of every awake shape every step,
+    /// so it is written out in plain arithmetic.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (_kind == Kind.Hull)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        // The collider object's rotation in the world: the body's, after its own within the body.
+        float bx = orientation.X, by = orientation.Y, bz = orientation.Z, bw = orientation.W;
+        float x = bx, y = by, z = bz, w = bw;
+        if (_rotated)
+        {
+            var r = Rotation;
+            x = bw * r.X + bx * r.W + by * r.Z - bz * r.Y;
+            y = bw * r.Y - bx * r.Z + by * r.W + bz * r.X;
+            z = bw * r.Z + bx * r.Y - by * r.X + bz * r.W;
+            w = bw * r.W - bx * r.X - by * r.Y - bz * r.Z;
+        }
+        // Its columns are where the collider object's axes point.
+        float xx = x * x, yy = y * y, zz = z * z, xy = x * y, xz = x * z, yz = y * z, wx = w * x, wy = w * y, wz = w * z;
+        float m00 = 1 - 2 * (yy + zz), m01 = 2 * (xy - wz), m02 = 2 * (xz + wy);
+        float m10 = 2 * (xy + wz), m11 = 1 - 2 * (xx + zz), m12 = 2 * (yz - wx);
+        float m20 = 2 * (xz - wy), m21 = 2 * (yz + wx), m22 = 1 - 2 * (xx + yy);
+        float ex, ey, ez;
+        if (_kind == Kind.Box)
+        {
+            float hx = _half.X * MathF.Abs(Scale.X), hy = _half.Y * MathF.Abs(Scale.Y), hz = _half.Z * MathF.Abs(Scale.Z);
+            ex = MathF.Abs(m00) * hx + MathF.Abs(m01) * hy + MathF.Abs(m02) * hz;
+            ey = MathF.Abs(m10) * hx + MathF.Abs(m11) * hy + MathF.Abs(m12) * hz;
+            ez = MathF.Abs(m20) * hx + MathF.Abs(m21) * hy + MathF.Abs(m22) * hz;
+        }
+        else
+        {
+            // A ball, or a capsule along the object's y axis.
+            float l = _scaledHalfLength, rad = _scaledRadius;
+            ex = MathF.Abs(m01) * l + rad;
+            ey = MathF.Abs(m11) * l + rad;
+            ez = MathF.Abs(m21) * l + rad;
+        }
+        // Centre: the collider's offset turned with the object, plus the object's place in the body, turned with the body.
+        float cx = _center.X * Scale.X, cy = _center.Y * Scale.Y, cz = _center.Z * Scale.Z;
+        float wxp = m00 * cx + m01 * cy + m02 * cz, wyp = m10 * cx + m11 * cy + m12 * cz, wzp = m20 * cx + m21 * cy + m22 * cz;
+        var t = Rotate(bx, by, bz, bw, Translation);
+        float px = position.X + t.X + wxp, py = position.Y + t.Y + wyp, pz = position.Z + t.Z + wzp;
+        box = new JBoundingBox(new JVector(px - ex, py - ey, pz - ez), new JVector(px + ex, py + ey, pz + ez));
+    }
+
+    // v turned by the unit quaternion (x, y, z, w).
+    private static Vector3 Rotate(float x, float y, float z, float w, Vector3 v)
+    {
+        // t = 2 q.xyz × v; v' = v + w t + q.xyz × t
+        float tx = 2 * (y * v.Z - z * v.Y), ty = 2 * (z * v.X - x * v.Z), tz = 2 * (x * v.Y - y * v.X);
+        return new Vector3(
+            v.X + w * tx + (y * tz - z * ty),
+            v.Y + w * ty + (z * tx - x * tz),
+            v.Z + w * tz + (x * ty - y * tx));
+    }
+
     // Boxes and hulls in the collider's local units.
     private Vector3 LocalSupport(Vector3 d)
     {
