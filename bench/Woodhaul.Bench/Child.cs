@@ -63,6 +63,8 @@ internal static class Child
                 profile.Print(Console.Out);
                 return 0;
             }
+            case "stepdiag":
+                return StepDiagnosis.Run(args, i + 2);
             case "sim":
             {
                 // sim LEVEL CREW: the level played twice in one process; the second is the warm one.

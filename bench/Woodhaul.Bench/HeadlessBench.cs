@@ -75,7 +75,7 @@ internal static class HeadlessBench
 
     // The physics engine's own timings of its last step, read from the scene's world for the diagnosis
     // column only; nothing is changed through it.
-    private static Jitter2.World GameWorld(Scene scene) =>
+    internal static Jitter2.World GameWorld(Scene scene) =>
         (Jitter2.World)typeof(PhysicsWorld).GetField("_world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene.Physics)!;
 
     /// <summary>The bench level at the crew cap, the crew out chopping.</summary>
