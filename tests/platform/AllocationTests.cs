@@ -95,4 +95,30 @@ public class AllocationTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Saving_a_changed_value_every_frame_allocates_nothing_and_keeps_the_last_value()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "woodhaul-alloc-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var store = JsonFileStore.Open(folder, new NullLog()))
+            {
+                store.SetFloat("speed", 1.5f);
+                for (int i = 0; i < 5; i++) { store.SetInt("coins", i); store.Flush(); }
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 5; i < 105; i++) { store.SetInt("coins", i); store.Flush(); }
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(0, allocated);
+                Assert.Null(store.WriteWarning);
+            }
+            // What the next run reads is the last write, and nothing was left half-written beside it.
+            using var again = JsonFileStore.Open(folder, new NullLog());
+            Assert.Equal(104, again.GetInt("coins", -1));
+            Assert.Equal(1.5f, again.GetFloat("speed", 0f));
+            Assert.Equal(new[] { JsonFileStore.FileName, JsonFileStore.LockFileName },
+                Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -533,20 +533,8 @@ public sealed class JsonFileStore : IStore, IDisposable
 
     private void WriteTempAndReplace()
     {
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-        };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode0600;
-        using (var fs = new FileStream(_tempPath, options))
-        {
-            fs.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-            // The data must be on the disk before the rename makes it the save.
-            fs.Flush(flushToDisk: true);
-        }
+        // The data is on the disk before the rename makes it the save.
+        OwnFile.WriteDurable(_tempPath, _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length));
         // rename(2) replaces the old save in one step; flushing the folder makes the rename itself durable.
         File.Move(_tempPath, _savePath, overwrite: true);
         DirectorySync.Flush(Folder);

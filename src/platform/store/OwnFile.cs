@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
@@ -98,6 +99,36 @@ public static class OwnFile
     }
 
     /// <summary>
+    /// Creates <paramref name="path"/> anew readable by the user only, writes <paramref name="data"/>
+    /// to it and flushes it to the disk before returning. A link in its place is refused with an
+    /// <see cref="IOException"/>. Where the system's calls are known this makes no stream and no
+    /// garbage: the save is written this way with every frame that changes it.
+    /// </summary>
+    public static void WriteDurable(string path, ReadOnlySpan<byte> data)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!Native.Usable)
+        {
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = Mode0600;
+            using var fs = new FileStream(path, options);
+            fs.Write(data);
+            fs.Flush(flushToDisk: true);
+            return;
+        }
+        int fd = Native.Open(path, Native.WriteOnly | Native.Create | Native.Truncate | Native.NoFollow | Native.CloseOnExec, 0x180);
+        if (fd < 0) throw Failure(path, Marshal.GetLastPInvokeError());
+        bool written = Native.WriteAll(fd, data) && Native.Sync(fd) == 0;
+        int errno = written ? 0 : Marshal.GetLastPInvokeError();
+        // A close that fails may have lost the data (a network file system reports late).
+        if (Native.Close(fd) != 0 && written) { written = false; errno = Marshal.GetLastPInvokeError(); }
+        if (!written) throw Failure(path, errno);
+    }
+
+    private static IOException Failure(string path, int errno) =>
+        new(path + ": " + (errno == Native.Eloop ? IsLink : Marshal.GetPInvokeErrorMessage(errno)));
+
+    /// <summary>
     /// Creates a folder and every missing folder on the way to it readable by the user only (0700),
     /// whatever the umask: a plain create gives the folders on the way the default mode.
     /// </summary>
@@ -178,12 +209,14 @@ public static class OwnFile
         public static readonly bool IsMac = OperatingSystem.IsMacOS();
         public static int Append => IsLinux ? 0x400 : 0x8;
         public static int Create => IsLinux ? 0x40 : 0x200;
+        public static int Truncate => IsLinux ? 0x200 : 0x400;
         public static int NonBlock => IsLinux ? 0x800 : 0x4;
         public static int NoFollow => IsLinux ? (IsArm ? 0x8000 : 0x20000) : 0x100;
         public static int CloseOnExec => IsLinux ? 0x80000 : 0x1000000;
         public static int Eloop => IsLinux ? 40 : 62;
         public const int Enxio = 6;
         public const int Enoent = 2;
+        public const int Eintr = 4;
 
         private static bool IsArm => RuntimeInformation.ProcessArchitecture == Architecture.Arm64;
 
@@ -216,16 +249,17 @@ public static class OwnFile
         /// <summary>The S_IFMT bits of an open file, or null when they cannot be read.</summary>
         public static int? TypeOf(int fd)
         {
-            var buf = new byte[256];
+            Span<byte> buf = stackalloc byte[StatSize];
             if (FStat(fd, buf) != 0) return null;
-            int mode = IsMac ? BitConverter.ToUInt16(buf, ModeOffset) : BitConverter.ToInt32(buf, ModeOffset);
+            int mode = IsMac ? BinaryPrimitives.ReadUInt16LittleEndian(buf[ModeOffset..]) : BinaryPrimitives.ReadInt32LittleEndian(buf[ModeOffset..]);
             return mode & TypeMask;
         }
 
         /// <summary>Device and inode of an open file, or null.</summary>
         public static (ulong, ulong)? Identity(int fd)
         {
-            var buf = new byte[256];
+            // On the stack: the save's write asks this every time, and a write must make no garbage.
+            Span<byte> buf = stackalloc byte[StatSize];
             return FStat(fd, buf) == 0 ? IdentityIn(buf) : null;
         }
 
@@ -240,18 +274,41 @@ public static class OwnFile
         }
 
         // st_dev and st_ino: Linux 8 bytes each at 0 and 8; macOS a 4-byte st_dev at 0, st_ino at 8.
-        private static (ulong, ulong) IdentityIn(byte[] buf) =>
-            (IsMac ? BitConverter.ToUInt32(buf, 0) : BitConverter.ToUInt64(buf, 0), BitConverter.ToUInt64(buf, 8));
+        private static (ulong, ulong) IdentityIn(ReadOnlySpan<byte> buf) =>
+            (IsMac ? BinaryPrimitives.ReadUInt32LittleEndian(buf) : BinaryPrimitives.ReadUInt64LittleEndian(buf), BinaryPrimitives.ReadUInt64LittleEndian(buf[8..]));
 
-        private static int FStat(int fd, byte[] buf)
+        // Room for struct stat on every layout above (144 bytes on Linux x86-64, 128 on arm64, 144 on macOS).
+        private const int StatSize = 256;
+
+        private static int FStat(int fd, Span<byte> buf)
         {
-            try { return IsMac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat64Mac(fd, buf) : fstat(fd, buf); }
+            ref byte b = ref MemoryMarshal.GetReference(buf);
+            try { return IsMac && RuntimeInformation.ProcessArchitecture == Architecture.X64 ? fstat64Mac(fd, ref b) : fstat(fd, ref b); }
             catch (EntryPointNotFoundException)
             {
                 // glibc before 2.33 exports fstat only as __fxstat (version 1 on x86-64, 0 on arm64).
-                return __fxstat(IsArm ? 0 : 1, fd, buf);
+                return __fxstat(IsArm ? 0 : 1, fd, ref b);
             }
         }
+
+        /// <summary>Writes all of <paramref name="data"/>; false with errno set when a write fails.</summary>
+        public static bool WriteAll(int fd, ReadOnlySpan<byte> data)
+        {
+            while (data.Length > 0)
+            {
+                nint n = write(fd, ref MemoryMarshal.GetReference(data), data.Length);
+                if (n < 0)
+                {
+                    if (Marshal.GetLastPInvokeError() == Eintr) continue;
+                    return false;
+                }
+                data = data[(int)n..];
+            }
+            return true;
+        }
+
+        public static int Sync(int fd) => fsync(fd);
+        public static int Close(int fd) => close(fd);
 
         [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
@@ -259,15 +316,23 @@ public static class OwnFile
 
         [DllImport("libc", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int fstat(int fd, [Out] byte[] buf);
+        private static extern int fstat(int fd, ref byte buf);
 
         [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int fstat64Mac(int fd, [Out] byte[] buf);
+        private static extern int fstat64Mac(int fd, ref byte buf);
 
         [DllImport("libc", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int __fxstat(int version, int fd, [Out] byte[] buf);
+        private static extern int __fxstat(int version, int fd, ref byte buf);
+
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        private static extern nint write(int fd, ref byte buf, nint count);
+
+        [DllImport("libc", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+        private static extern int fsync(int fd);
 
         [DllImport("libc", SetLastError = true)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
