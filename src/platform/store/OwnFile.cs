@@ -125,8 +125,13 @@ public static class OwnFile
         if (!written) throw Failure(path, errno);
     }
 
-    private static IOException Failure(string path, int errno) =>
-        new(path + ": " + (errno == Native.Eloop ? IsLink : Marshal.GetPInvokeErrorMessage(errno)));
+    // As the runtime's own file calls report them: refused access apart, the errno in the HResult
+    // (so a full or read-only disk is told in the player's words).
+    private static Exception Failure(string path, int errno)
+    {
+        string message = path + ": " + (errno == Native.Eloop ? IsLink : Marshal.GetPInvokeErrorMessage(errno));
+        return errno is Native.Eacces or Native.Eperm ? new UnauthorizedAccessException(message) : new IOException(message, errno);
+    }
 
     /// <summary>
     /// Creates a folder and every missing folder on the way to it readable by the user only (0700),
@@ -217,6 +222,8 @@ public static class OwnFile
         public const int Enxio = 6;
         public const int Enoent = 2;
         public const int Eintr = 4;
+        public const int Eperm = 1;
+        public const int Eacces = 13;
 
         private static bool IsArm => RuntimeInformation.ProcessArchitecture == Architecture.Arm64;
 
