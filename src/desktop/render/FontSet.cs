@@ -29,7 +29,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     private sealed class Entry
     {
-        public string Value = "";
+        public int Revision = -1;
         public byte[] Bytes = [0];
     }
 
@@ -69,10 +69,19 @@ internal sealed unsafe class FontSet : IDisposable
             e = new Entry();
             _labels[label] = e;
         }
-        if (!ReferenceEquals(e.Value, label.Value))
+        if (e.Revision != label.Revision)
         {
-            e.Value = label.Value ?? "";
-            e.Bytes = Encode(e.Value);
+            e.Revision = label.Revision;
+            if (label.IsNumber)
+            {
+                // Digits only: written into the label's own bytes, so a count that changes every frame draws without garbage.
+                Span<char> digits = stackalloc char[Text.MaxNumberLength];
+                int n = label.CopyTo(digits);
+                if (e.Bytes.Length < Text.MaxNumberLength + 1) e.Bytes = new byte[Text.MaxNumberLength + 1];
+                for (int i = 0; i < n; i++) e.Bytes[i] = (byte)digits[i];
+                e.Bytes[n] = 0;
+            }
+            else e.Bytes = Encode(label.Value);
         }
         return e.Bytes;
     }

@@ -105,7 +105,7 @@ internal sealed class WorldLabels(FontSet fonts)
             return (image.WorldSize.X * MathF.Abs(s.X) * ppu * 0.5f, image.WorldSize.Y * MathF.Abs(s.Y) * ppu * 0.5f);
         }
         var text = (Text)c;
-        if (string.IsNullOrEmpty(text.Value)) return (0f, 0f);
+        if (text.IsEmpty) return (0f, 0f);
         float size = text.FontSize * 0.01f * MathF.Abs(text.Transform.LossyScale.Y) * ppu;
         var m = _fonts.Measure(_fonts.Utf8(text), size);
         return (m.X * 0.5f, m.Y * 0.5f);
@@ -178,7 +178,7 @@ internal sealed class WorldLabels(FontSet fonts)
 
     private void DrawText(Text text, in Item it)
     {
-        if (string.IsNullOrEmpty(text.Value)) return;
+        if (text.IsEmpty) return;
         var scale = text.Transform.LossyScale;
         float size = text.FontSize * 0.01f * MathF.Abs(scale.Y) * it.PixelsPerUnit;
         if (size < 4f) return;

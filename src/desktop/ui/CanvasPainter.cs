@@ -25,7 +25,7 @@ internal sealed unsafe class CanvasPainter(FontSet fonts)
             var image = obj.GetComponent<Image>();
             var text = obj.GetComponent<Text>();
             bool drawImage = image != null && image.Enabled;
-            bool drawText = text != null && text.Enabled && !(text is StyledText { WorldSpace: true }) && !string.IsNullOrEmpty(text.Value);
+            bool drawText = text != null && text.Enabled && !(text is StyledText { WorldSpace: true }) && !text.IsEmpty;
             var button = obj.GetComponent<Button>();
             bool focused = button is { Focused: true, Enabled: true };
             if (!drawImage && !drawText && !focused) continue;

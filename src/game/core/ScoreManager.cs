@@ -57,8 +57,8 @@ public sealed class ScoreManager : Component
     {
         int balance = TotalCurrentScore;
         Engine.Log.Error("TotalCurrentScore", balance);
-        string text = balance.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < TotalScoreTexts.Length; i++) TotalScoreTexts[i].Value = text;
+        // The balance changes with every coin of a sale: shown as a number, it makes no string.
+        for (int i = 0; i < TotalScoreTexts.Length; i++) TotalScoreTexts[i].SetNumber(balance);
     }
 
     /// <summary>Adds coins, refreshes the labels and the shop.</summary>
