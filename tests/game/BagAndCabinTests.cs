@@ -212,4 +212,27 @@ public sealed class BagAndCabinTests
         Assert.Equal("7", label.Value);
         Assert.True(label.Color.W > popupColor.W * 0.9f, $"label alpha {label.Color.W}");
     }
+
+    [Fact]
+    public void The_load_builds_every_log_and_pop_up_a_full_crew_fills_and_sells_so_play_builds_none()
+    {
+        var h = Bare(crew: 3);
+        SetState(GameStat.PLAYING);
+        var crew = new List<CrewMember> { Truck.workerMain! };
+        crew.AddRange(Truck.workers);
+        var logTemplate = Truck.workerMain!.bagSetting.BagCubePrefab!;
+        var popupTemplate = EffectManager.Instance!.coidEffectPrefab!;
+        int logs = h.Scene.PooledCount(logTemplate), popups = h.Scene.PooledCount(popupTemplate);
+        Assert.True(logs >= Truck.CrewCapacity, $"{logs} logs for a crew capacity of {Truck.CrewCapacity}");
+        Assert.True(popups >= Truck.CrewCapacity, $"{popups} pop-ups for a crew capacity of {Truck.CrewCapacity}");
+
+        foreach (var w in crew) w.AddNewObjectInCube(LogBag.Capacity);
+        Assert.Equal(logs - Truck.CrewCapacity, h.Scene.PooledCount(logTemplate));
+        DriveToCabin(h);
+        h.RunFor(3f);
+        Assert.All(crew, w => Assert.Empty(w.CashOutObjects));
+        // Everything is back where it came from, and nothing was built beside it.
+        Assert.Equal(logs, h.Scene.PooledCount(logTemplate));
+        Assert.Equal(popups, h.Scene.PooledCount(popupTemplate));
+    }
 }

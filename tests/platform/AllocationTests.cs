@@ -121,4 +121,70 @@ public class AllocationTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    private sealed class Flier : Component
+    {
+        // Its own waits, written out so that starting them makes no iterator.
+        private readonly Landing _landing = new();
+
+        protected internal override void OnFirstFrame()
+        {
+            Engine.Tweens.MoveUnheld(Transform, Transform.Position + Vector3.UnitY, 0.25f);
+            Engine.Tweens.ShakePositionUnheld(Transform, 0.2f, 0.1f);
+            _landing.Step = 0;
+            StartSequenceUnheld(_landing);
+            Scene.Destroy(SceneObject, 0.4f);
+        }
+
+        private sealed class Landing : IEnumerator
+        {
+            private static readonly WaitSeconds Later = Wait.Seconds(0.3f);
+            public int Step;
+            public object? Current => Step == 1 ? Later : Wait.EndOfFrame;
+            public bool MoveNext() => ++Step <= 2;
+            public void Reset() => Step = 0;
+        }
+    }
+
+    [Fact]
+    public void With_the_pools_and_records_reserved_at_the_load_a_burst_of_pooled_objects_allocates_nothing()
+    {
+        var engine = new Engine(new EngineServices { Log = new NullLog() });
+        var template = new ObjectTemplate("flier", s =>
+        {
+            var o = s.CreateObject("flier");
+            o.AddComponent<Flier>();
+            s.CreateObject("part", o.Transform);
+            return o;
+        });
+        Transform? bag = null;
+        // Ten objects a frame, each back in its pool at the end of the 25th frame of its use: 250 in use at the peak.
+        const int AtOnce = 250;
+        engine.AddScene("s", s =>
+        {
+            bag = s.CreateObject("bag").Transform;
+            s.Prewarm(template, AtOnce);
+            bag.ReserveChildren(AtOnce);
+            engine.Tweens.Reserve(2 * AtOnce);
+            engine.Sequences.Reserve(AtOnce);
+        });
+        engine.LoadScene(0);
+        var scene = engine.ActiveScene!;
+        // One object through its whole use first, so the code's first runs are behind us.
+        scene.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity, bag);
+        for (int f = 0; f < 30; f++) engine.RunFrame(1f / 60f);
+        for (int k = 0; k < 10; k++) scene.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity, bag);
+        for (int f = 0; f < 30; f++) engine.RunFrame(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 90; f++)
+        {
+            for (int k = 0; k < 10 && f < 60; k++) scene.InstantiatePooled(template, new Vector3(k, 0f, 0f), Quaternion.Identity, bag);
+            engine.RunFrame(1f / 60f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(AtOnce, scene.PooledCount(template)); // none built in play, all back
+    }
 }

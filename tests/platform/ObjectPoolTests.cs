@@ -23,6 +23,22 @@ public class ObjectPoolTests
         }
     }
 
+    /// <summary>Counts its creations, where it stood at its creation, and its first frames.</summary>
+    private sealed class Created : Component
+    {
+        public int Creations;
+        public int FirstFrames;
+        public Vector3 CreatedAt;
+
+        protected internal override void OnCreate()
+        {
+            Creations++;
+            CreatedAt = Transform.Position;
+        }
+
+        protected internal override void OnFirstFrame() => FirstFrames++;
+    }
+
     private static ObjectTemplate Template() => new("thing", s =>
     {
         var root = s.CreateObject("thing");
@@ -100,5 +116,55 @@ public class ObjectPoolTests
         var fresh = w.Scene.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(o, fresh);
         Assert.True(fresh.IsLive());
+    }
+
+    [Fact]
+    public void A_prewarmed_object_waits_uncreated_and_its_first_take_is_a_new_objects_first_use()
+    {
+        var w = TestWorld.Empty();
+        var template = new ObjectTemplate("coin", s =>
+        {
+            var root = s.CreateObject("coin");
+            root.AddComponent<Created>();
+            var part = s.CreateObject("part", root.Transform);
+            part.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+            return root;
+        });
+        var bag = w.Scene.CreateObject("bag");
+        bag.Transform.Position = new Vector3(5f, 0f, 0f);
+        var inUse = w.Scene.InstantiatePooled(template, Vector3.Zero, Quaternion.Identity);
+
+        // The one in use counts: three in all, so two are built, waiting and never created.
+        w.Scene.Prewarm(template, 3);
+        w.Frames(3);
+        Assert.Equal(2, w.Scene.PooledCount(template));
+        w.Scene.Prewarm(template, 2);
+        Assert.Equal(2, w.Scene.PooledCount(template));
+        var waiting = new List<Created>();
+        w.Scene.FindAll(waiting);
+        Assert.Equal(3, waiting.Count);
+        Assert.All(waiting.Where(c => c.SceneObject != inUse), c => Assert.Equal((0, 0), (c.Creations, c.FirstFrames)));
+
+        var taken = w.Scene.InstantiatePooled(template, new Vector3(1f, 2f, 3f), Quaternion.Identity, bag.Transform);
+        w.Frame();
+        var c = taken.GetComponent<Created>()!;
+        Assert.NotSame(inUse, taken);
+        Assert.Equal((1, 1), (c.Creations, c.FirstFrames));
+        Assert.Equal(new Vector3(1f, 2f, 3f), c.CreatedAt);
+        Assert.Same(bag.Transform, taken.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 1f, 0f), taken.Transform.Children[0].LocalPosition);
+        Assert.True(taken.ActiveInHierarchy);
+        Assert.Equal(1, w.Scene.PooledCount(template));
+
+        // Back and out again: created once, its first frame again, clean as any reused object.
+        w.Engine.Tweens.Move(taken.Transform, new Vector3(50f, 0f, 0f), 1f);
+        w.Scene.Destroy(taken, 0.05f);
+        w.Frames(10);
+        var again = w.Scene.InstantiatePooled(template, new Vector3(-1f, 0f, 0f), Quaternion.Identity);
+        w.Frames(30);
+        Assert.Same(taken, again);
+        Assert.Equal((1, 2), (c.Creations, c.FirstFrames));
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(new Vector3(-1f, 0f, 0f), again.Transform.Position);
     }
 }

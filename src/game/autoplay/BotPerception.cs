@@ -62,6 +62,8 @@ internal sealed class BotPerception(Engine engine)
         int coins = 0;
         for (int i = 0; i < _popups.Count; i++)
         {
+            // One waiting in its pool is no coin on screen.
+            if (!_popups[i].SceneObject.ActiveInHierarchy) continue;
             long serial = _popups[i].SceneObject.Serial;
             if (serial <= _lastPopupSerial) continue;
             coins++;

@@ -122,6 +122,16 @@ public sealed partial class PlayerController : Component
         int seated = Math.Min(crew, GoTransfrom.Length);
         for (int k = 1; k < seated; k++) SeatWorker(k);
         UpdateTheCarrier();
+        ReserveForCrew();
+    }
+
+    // The crew's logs and their sale take what is built here, so play makes no garbage.
+    private void ReserveForCrew()
+    {
+        if (!workerMain.IsLive()) return;
+        LogBag.Reserve(workerMain, workers.Count + 1, CrewCapacity);
+        LogBag.ReserveBag(workerMain);
+        for (int i = 0; i < workers.Count; i++) LogBag.ReserveBag(workers[i]);
     }
 
     private void SeatWorker(int seat)
@@ -144,6 +154,7 @@ public sealed partial class PlayerController : Component
         if (k >= GoTransfrom.Length || k < 1) return;
         SeatWorker(k);
         UpdateTheCarrier();
+        ReserveForCrew();
     }
 
     /// <summary>Seats one AI worker on the seat numbered by the current count of AI workers.</summary>
@@ -153,6 +164,7 @@ public sealed partial class PlayerController : Component
         if (k >= GoTransfrom.Length) return;
         SeatWorker(k);
         UpdateTheCarrier();
+        ReserveForCrew();
     }
 
     /// <summary>The logs the whole crew carries.</summary>
@@ -179,7 +191,8 @@ public sealed partial class PlayerController : Component
         if (TotalStackFill != null) TotalStackFill.FillAmount = capacity > 0f ? total / capacity : 0f;
     }
 
-    // The counter changes with every log that lands or leaves: each "(n/capacity)" is made once.
+    // The counter changes with every log that lands or leaves: every "(n/capacity)" is made when the
+    // capacity changes (at the load, or a purchase), none while playing.
     private string?[] _carrierTexts = [];
     private int _carrierTextsFor = -1;
     private const int MostCarrierTexts = 4096;
@@ -190,6 +203,7 @@ public sealed partial class PlayerController : Component
         {
             _carrierTextsFor = capacity;
             _carrierTexts = new string?[Math.Clamp(capacity + 1, 0, MostCarrierTexts)];
+            for (int i = 0; i < _carrierTexts.Length; i++) _carrierTexts[i] = MakeCarrierText(i, capacity);
         }
         if ((uint)total < (uint)_carrierTexts.Length)
             return _carrierTexts[total] ??= MakeCarrierText(total, capacity);
@@ -332,11 +346,11 @@ public sealed partial class PlayerController : Component
     private void StartUnloading(Transform cabin, bool atCabin)
     {
         if (workerMain.IsLive() && workerMain.HasLogsToUnload)
-            StartSequence(atCabin ? workerMain.CashOut2(cabin) : workerMain.CashOut(cabin));
+            StartSequenceUnheld(atCabin ? workerMain.CashOut2(cabin) : workerMain.CashOut(cabin));
         for (int i = 0; i < workers.Count; i++)
         {
             var w = workers[i];
-            if (w.HasLogsToUnload) StartSequence(atCabin ? w.CashOut2(cabin) : w.CashOut(cabin));
+            if (w.HasLogsToUnload) StartSequenceUnheld(atCabin ? w.CashOut2(cabin) : w.CashOut(cabin));
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class SaleTally : Component
     /// <summary>Share of the gap to the true total the shown number closes per second.</summary>
     public float CountRate = 14f;
 
-    // "+1" to "+999" are made once each, so counting allocates nothing after the first sales.
+    // "+0" to "+999" are made once, with the first tally, so counting a sale up allocates nothing.
     private static readonly string?[] Texts = new string?[1000];
 
     private int _total;
@@ -41,6 +41,8 @@ public sealed class SaleTally : Component
     protected override void OnCreate()
     {
         if (!Instance.IsLive()) Instance = this;
+        if (Texts[^1] == null)
+            for (int n = 0; n < Texts.Length; n++) Texts[n] ??= "+" + n.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <inheritdoc/>

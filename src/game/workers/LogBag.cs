@@ -58,6 +58,43 @@ public static class LogBag
         if (bag.Count >= capacity) w.BagFull = true;
     }
 
+    /// <summary>
+    /// Builds now (at the load, or when the crew grows) what the crew's logs use at once in play, so
+    /// that filling and selling the bags makes nothing: a log for every place in every bag and a
+    /// quarter more for the hits that land while a bag is sold, a coin pop-up for every log (a whole
+    /// crew's sale can be in the air at once), the records of their flights, rises and fades, and of
+    /// a few hits' deliveries and broken pieces per worker.
+    /// </summary>
+    public static void Reserve(ILogCarrier any, int crew, int crewCapacity)
+    {
+        var scene = any.Owner.Scene;
+        int logs = crewCapacity + crewCapacity / 4;
+        if (any.Layout.BagCubePrefab is { } log) scene.Prewarm(log, logs);
+        int popups = 0;
+        if (EffectManager.Instance.IsLive() && EffectManager.Instance.coidEffectPrefab is { } popup)
+        {
+            popups = crewCapacity;
+            scene.Prewarm(popup, popups);
+        }
+        var engine = any.Owner.Engine;
+        // A log's flight, a pop-up's rise and fade, and a shake per worker's hit.
+        engine.Tweens.Reserve(logs / 4 + 2 * popups + 2 * crew);
+        engine.Sequences.Reserve(UnheldPerWorker * crew);
+        ReserveUnloadings(crew);
+    }
+
+    /// <summary>Makes room in a worker's bag for its logs (a full bag and one more hit's batch).</summary>
+    public static void ReserveBag(ILogCarrier w)
+    {
+        int room = 2 * Capacity;
+        w.Bag.EnsureCapacity(room);
+        w.CashOutList.EnsureCapacity(room);
+        w.Layout.BagCubeParent?.ReserveChildren(room);
+    }
+
+    // A hit's delivery waits 1.3 s and a broken piece's flight 2.5 s: a worker has a few of each under way.
+    private const int UnheldPerWorker = 6;
+
     /// <summary>True when an unloading started now would have logs to pay.</summary>
     public static bool HasLogsToUnload(ILogCarrier w) => w.Bag.Count > 0 && w.CashOutList.Count > 0 && !w.Unloading;
 
@@ -68,44 +105,121 @@ public static class LogBag
     /// </summary>
     public static IEnumerator Unload(ILogCarrier w, Transform cabin, bool coinsAtCabin)
     {
-        if (!HasLogsToUnload(w)) yield break;
-        w.Unloading = true;
-        var engine = w.Owner.Engine;
-        var list = w.CashOutList;
-        while (true)
+        var shelf = _unloadings ??= new Stack<Unloading>(8);
+        var u = shelf.Count > 0 ? shelf.Pop() : new Unloading();
+        u.Begin(w, cabin, coinsAtCabin);
+        return u;
+    }
+
+    // Every bag is sold at every visit to the cabin: the records are kept and used again. One shelf a
+    // thread, as the games in one process each run on one thread.
+    [ThreadStatic] private static Stack<Unloading>? _unloadings;
+
+    private static void ReserveUnloadings(int crew)
+    {
+        var shelf = _unloadings ??= new Stack<Unloading>(crew);
+        while (shelf.Count < crew) shelf.Push(new Unloading());
+    }
+
+    // The unloading written out as a sequence (one log a frame, its coin at the end of that frame),
+    // so a sale makes no new iterator.
+    private sealed class Unloading : IEnumerator
+    {
+        private ILogCarrier? _w;
+        private Transform? _cabin;
+        private bool _coinsAtCabin;
+        private bool _started;
+        private int _batch;
+        private int _next;
+
+        public object? Current => Wait.EndOfFrame;
+
+        public void Begin(ILogCarrier w, Transform cabin, bool coinsAtCabin)
+        {
+            _w = w;
+            _cabin = cabin;
+            _coinsAtCabin = coinsAtCabin;
+            _started = false;
+        }
+
+        public bool MoveNext()
+        {
+            var w = _w;
+            if (w == null) return false;
+            var list = w.CashOutList;
+            if (!_started)
+            {
+                _started = true;
+                if (!HasLogsToUnload(w)) return End(finished: false);
+                w.Unloading = true;
+                StartBatch(w);
+            }
+            else
+            {
+                Pay(w);
+                _next--;
+            }
+            while (true)
+            {
+                if (_next >= 0)
+                {
+                    Fly(w, list[_next]);
+                    return true;
+                }
+                // Late logs sit after the batch just paid.
+                if (list.Count > _batch)
+                {
+                    list.RemoveRange(0, _batch);
+                    StartBatch(w);
+                    continue;
+                }
+                list.Clear();
+                return End(finished: true);
+            }
+        }
+
+        private void StartBatch(ILogCarrier w)
         {
             w.Bag.Clear();
-            int batch = list.Count;
-            for (int i = batch - 1; i >= 0; i--)
-            {
-                var log = list[i];
-                if (log.IsLive())
-                {
-                    engine.Tweens.MoveUnheld(log.Transform, cabin.Position, FlightTime);
-                    log.Scene.Destroy(log, FlightTime);
-                }
-                yield return Wait.EndOfFrame;
-                Vector3 p = coinsAtCabin || !PlayerController.Instance.IsLive()
-                    ? cabin.Position
-                    : PlayerController.Instance.Transform.Position;
-                p.X += engine.Random.Range(-1f, 1f);
-                if (EffectManager.Instance.IsLive()) EffectManager.Instance.CoinEffect(p, 1);
-                if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddScore(1);
-                if (SaleTally.Instance.IsLive()) SaleTally.Instance.Add(1);
-                engine.Audio.Play(SoundCue.Coin);
-                if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
-            }
-            // Late logs sit after the batch just paid.
-            if (list.Count > batch)
-            {
-                list.RemoveRange(0, batch);
-                continue;
-            }
-            list.Clear();
-            break;
+            _batch = w.CashOutList.Count;
+            _next = _batch - 1;
         }
-        w.Unloading = false;
-        w.BagFull = false;
-        if (PlayerController.Instance.IsLive()) PlayerController.Instance.UpdateTheCarrier();
+
+        private void Fly(ILogCarrier w, SceneObject log)
+        {
+            if (!log.IsLive()) return;
+            w.Owner.Engine.Tweens.MoveUnheld(log.Transform, _cabin!.Position, FlightTime);
+            log.Scene.Destroy(log, FlightTime);
+        }
+
+        private void Pay(ILogCarrier w)
+        {
+            var engine = w.Owner.Engine;
+            Vector3 p = _coinsAtCabin || !PlayerController.Instance.IsLive()
+                ? _cabin!.Position
+                : PlayerController.Instance.Transform.Position;
+            p.X += engine.Random.Range(-1f, 1f);
+            if (EffectManager.Instance.IsLive()) EffectManager.Instance.CoinEffect(p, 1);
+            if (ScoreManager.Instance.IsLive()) ScoreManager.Instance.AddScore(1);
+            if (SaleTally.Instance.IsLive()) SaleTally.Instance.Add(1);
+            engine.Audio.Play(SoundCue.Coin);
+            if (HapticManager.Instance.IsLive()) HapticManager.Instance.LightHapticCalled();
+        }
+
+        private bool End(bool finished)
+        {
+            var w = _w!;
+            _w = null;
+            _cabin = null;
+            // Back on the shelf before the carrier is refreshed, as the sequence ends here.
+            (_unloadings ??= new Stack<Unloading>(8)).Push(this);
+            if (!finished) return false;
+            w.Unloading = false;
+            w.BagFull = false;
+            if (PlayerController.Instance.IsLive()) PlayerController.Instance.UpdateTheCarrier();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -20,6 +20,12 @@ internal sealed class ObjectPool(ObjectTemplate template)
     /// <summary>Number of objects waiting to be taken.</summary>
     public int FreeCount => _free.Count;
 
+    /// <summary>Number of objects ever built for the pool (in use or free).</summary>
+    public int Built { get; set; }
+
+    /// <summary>Makes room for <paramref name="count"/> free objects, so freeing them grows nothing.</summary>
+    public void EnsureCapacity(int count) => _free.EnsureCapacity(count);
+
     /// <summary>A free object that is still whole, or null.</summary>
     public SceneObject? TakeFree()
     {

@@ -167,6 +167,7 @@ public sealed class Scene
         {
             o = Instantiate(template, position, rotation, parent);
             o.Pool = pool;
+            pool.Built++;
             pool.Remember(o);
             return o;
         }
@@ -189,6 +190,38 @@ public sealed class Scene
         _poolComponents.Clear();
         o.SetActive(true);
         return o;
+    }
+
+    /// <summary>
+    /// Builds objects of the template for <see cref="InstantiatePooled"/> until <paramref name="count"/>
+    /// of them exist (in use or waiting), so play takes them instead of building them: called at a
+    /// level's load with what the level will need at once. They wait inactive and uncreated: their
+    /// creation and first-frame hooks run when they are first taken, as a new object's would.
+    /// </summary>
+    public void Prewarm(ObjectTemplate template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new ObjectPool(template);
+        pool.EnsureCapacity(count);
+        if (pool.Built >= count) return;
+        _timedDestroy.EnsureCapacity(_timedDestroy.Count + count);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + count);
+        while (pool.Built < count)
+        {
+            SceneObject o;
+            BeginBuild();
+            try
+            {
+                o = template.Build(this);
+                // Inactive before the build ends, so none of its components is created yet.
+                o.SetActive(false);
+            }
+            finally { EndBuild(); }
+            o.Pool = pool;
+            pool.Built++;
+            pool.Remember(o);
+            ReturnToPool(o);
+        }
     }
 
     /// <summary>Number of objects waiting in the pool of a template (for checks).</summary>

@@ -25,6 +25,9 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     /// <summary>The children, in the order they were attached.</summary>
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     /// <summary>Bumps on every change of this transform or an ancestor's (lets bodies and caches notice teleports).</summary>
     public int Version { get; private set; }
 

@@ -15,6 +15,9 @@ public sealed class Sequence
 
     internal Sequence(Component owner, IEnumerator routine) => Reset(owner, routine);
 
+    // A record kept for an unheld sequence before its first use.
+    internal Sequence() { }
+
     /// <summary>The component that owns the sequence.</summary>
     public Component Owner { get; private set; } = null!;
     /// <summary>False once the sequence has ended or been stopped.</summary>

@@ -17,8 +17,26 @@ public sealed class SequenceRunner
     private readonly List<Sequence> _buffer = new(64);
     // Records of ended unheld sequences, used again.
     private readonly Stack<Sequence> _free = new(16);
+    private int _unheldMade;
 
     internal SequenceRunner(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// Makes records for <paramref name="unheld"/> unheld sequences running at once, and room for as
+    /// many waiting in each phase, at a load rather than one by one as play first needs them.
+    /// </summary>
+    public void Reserve(int unheld)
+    {
+        _frame.EnsureCapacity(unheld);
+        _endOfFrame.EnsureCapacity(unheld);
+        _buffer.EnsureCapacity(unheld);
+        _free.EnsureCapacity(unheld);
+        while (_unheldMade < unheld)
+        {
+            _free.Push(new Sequence());
+            _unheldMade++;
+        }
+    }
 
     /// <summary>Number of sequences still running (for soak checks).</summary>
     public int Count => _frame.Count + _endOfFrame.Count + _physics.Count + _awaiting.Count;
@@ -46,7 +64,11 @@ public sealed class SequenceRunner
         if (owner.IsDestroyed) return;
         Sequence s;
         if (_free.Count > 0) { s = _free.Pop(); s.Reset(owner, routine); }
-        else s = new Sequence(owner, routine);
+        else
+        {
+            s = new Sequence(owner, routine);
+            _unheldMade++;
+        }
         s.Unheld = true;
         owner.HadSequence = true;
         Advance(s);
@@ -72,6 +94,11 @@ public sealed class SequenceRunner
     private static void StopEvery(List<Sequence> list)
     {
         for (int i = 0; i < list.Count; i++) list[i].Stop();
+    }
+
+    private void RecycleEvery(List<Sequence> list)
+    {
+        for (int i = 0; i < list.Count; i++) Recycle(list[i]);
     }
 
     private static void StopIn(List<Sequence> list, Component owner)
@@ -170,6 +197,11 @@ public sealed class SequenceRunner
         StopEvery(_endOfFrame);
         StopEvery(_physics);
         StopEvery(_awaiting);
+        // Unheld records outlive their scene: the next one uses them again.
+        RecycleEvery(_frame);
+        RecycleEvery(_endOfFrame);
+        RecycleEvery(_physics);
+        RecycleEvery(_awaiting);
         _frame.Clear();
         _endOfFrame.Clear();
         _physics.Clear();

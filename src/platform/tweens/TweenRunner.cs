@@ -16,8 +16,24 @@ public sealed class TweenRunner
     private readonly List<Tween> _active = new(128);
     private readonly Stack<Tween> _spare = new();
     private bool _unheld;
+    private int _unheldMade;
 
     internal TweenRunner(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// Makes records for <paramref name="unheld"/> unheld tweens running at once, at a load rather
+    /// than one by one as play first needs them.
+    /// </summary>
+    public void Reserve(int unheld)
+    {
+        _active.EnsureCapacity(_active.Count + unheld);
+        _spare.EnsureCapacity(unheld);
+        while (_unheldMade < unheld)
+        {
+            _spare.Push(new Tween());
+            _unheldMade++;
+        }
+    }
 
     /// <summary>Number of running tweens (for soak checks).</summary>
     public int Count => _active.Count;
@@ -149,7 +165,13 @@ public sealed class TweenRunner
 
     private Tween Add(TweenKind kind, Transform target, Vector4 from, Vector4 to, float duration, int ease)
     {
-        var tw = _unheld && _spare.Count > 0 ? _spare.Pop() : new Tween();
+        Tween tw;
+        if (_unheld && _spare.Count > 0) tw = _spare.Pop();
+        else
+        {
+            tw = new Tween();
+            if (_unheld) _unheldMade++;
+        }
         tw.Unheld = _unheld;
         tw.Kind = kind;
         tw.Target = target;
@@ -262,7 +284,14 @@ public sealed class TweenRunner
 
     internal void Clear()
     {
-        for (int i = 0; i < _active.Count; i++) _active[i].IsActive = false;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var tw = _active[i];
+            tw.IsActive = false;
+            tw.Complete = null; tw.Target = null; tw.Owner = null; tw.ColorTarget = null; tw.RectTarget = null;
+            // An unheld record outlives its scene: the next one uses it again.
+            if (tw.Unheld) _spare.Push(tw);
+        }
         _active.Clear();
     }
 }
