@@ -193,4 +193,36 @@ public class SceneLifecycleTests
         w.Frame();
         Assert.Equal("c.first", w.Events[2]);
     }
+
+    // The answer is kept between changes, so each step reads it first: a stale one would show here.
+    [Fact]
+    public void Active_in_hierarchy_follows_every_change_of_a_flag_a_parent_or_a_destruction_after_it_was_read()
+    {
+        var w = TestWorld.Empty();
+        var s = w.Scene;
+        var top = s.CreateObject("top");
+        var off = s.CreateObject("off");
+        off.SetActive(false);
+        var mid = s.CreateObject("mid", top.Transform);
+        var leaf = s.CreateObject("leaf", mid.Transform);
+        var steps = new (string what, Action change, bool leafActive)[]
+        {
+            ("start", () => { }, true),
+            ("top off", () => top.SetActive(false), false),
+            ("top on", () => top.SetActive(true), true),
+            ("mid under off", () => mid.Transform.SetParent(off.Transform), false),
+            ("off on", () => off.SetActive(true), true),
+            ("leaf to the root", () => leaf.Transform.SetParent(null), true),
+            ("leaf off", () => leaf.SetActive(false), false),
+            ("leaf on, under top", () => { leaf.SetActive(true); leaf.Transform.SetParent(top.Transform); }, true),
+            ("top destroyed", () => s.DestroyNow(top), false),
+        };
+        foreach (var (what, change, leafActive) in steps)
+        {
+            change();
+            Assert.True(leaf.ActiveInHierarchy == leafActive, what);
+            Assert.True(leaf.ActiveInHierarchy == leafActive, what + ", read again");
+        }
+        Assert.True(off.ActiveInHierarchy && mid.ActiveInHierarchy);
+    }
 }

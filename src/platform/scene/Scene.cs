@@ -71,6 +71,9 @@ public sealed class Scene
 
     internal long NextSerial() => ++_serial;
 
+    // Counts every change of an object's active flag, parent or destruction (see SceneObject.ActiveInHierarchy).
+    internal int HierarchyChanges;
+
     /// <summary>Creates an empty object, optionally under a parent (local pose identity).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

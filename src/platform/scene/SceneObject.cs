@@ -28,7 +28,12 @@ public sealed class SceneObject
     /// <summary>Creation serial: a stable order for sensors and sorting. An object taken again from a pool counts as new.</summary>
     public long Serial { get; internal set; }
     /// <summary>True once destroyed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; Scene.HierarchyChanges++; }
+    }
+    private bool _destroyed;
     internal bool Building;
     internal bool EverActivated;
     /// <summary>The pool that built the object, or null.</summary>
@@ -62,11 +67,20 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return !IsDestroyed;
+            // Read many times a frame (hooks, sensors, triggers), changed seldom: the answer holds
+            // until an object of the scene is activated, deactivated, re-parented or destroyed.
+            int changes = Scene.HierarchyChanges;
+            if (_activeKeptAt == changes) return _activeKept;
+            bool active = !_destroyed;
+            for (var t = Transform; active && t != null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) active = false;
+            _activeKept = active;
+            _activeKeptAt = changes;
+            return active;
         }
     }
+    private bool _activeKept;
+    private int _activeKeptAt = -1;
 
     /// <summary>Activates or deactivates the object (and so its subtree).</summary>
     public void SetActive(bool value)
@@ -74,6 +88,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanges++;
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Scene.HierarchyActivationChanged(this, nowActive);
     }

@@ -107,6 +107,7 @@ public sealed class Transform
         bool hadParent = Parent != null;
         Parent?._children.Remove(this);
         Parent = parent;
+        SceneObject.Scene.HierarchyChanges++;
         ForgetWorldPose();
         parent?._children.Add(this);
         SceneObject.Scene.ParentChanged(SceneObject, hadParent, parent != null);
@@ -126,6 +127,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.Scene.HierarchyChanges++;
         ForgetWorldPose();
     }
 
