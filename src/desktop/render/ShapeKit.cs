@@ -73,8 +73,8 @@ internal sealed unsafe class ShapeKit : IDisposable
         for (int d = 0; d < Details; d++)
         {
             _meshes[(int)Shape.Box, d] = box;
-            _meshes[(int)Shape.Cylinder, d] = Raylib.GenMeshCylinder(0.5f, 1f, RoundSides[d]);
-            _meshes[(int)Shape.Cone, d] = Raylib.GenMeshCone(0.5f, 1f, RoundSides[d]);
+            _meshes[(int)Shape.Cylinder, d] = Upload(RoundMesh.Cylinder(RoundSides[d]));
+            _meshes[(int)Shape.Cone, d] = Upload(RoundMesh.Cone(RoundSides[d]));
             _meshes[(int)Shape.Sphere, d] = Raylib.GenMeshSphere(0.5f, SphereSegments[d].rings, SphereSegments[d].slices);
             // Capsules are drawn as a cylinder between two spheres.
             _meshes[(int)Shape.Capsule, d] = _meshes[(int)Shape.Cylinder, d];
@@ -88,6 +88,24 @@ internal sealed unsafe class ShapeKit : IDisposable
         _hazeColorLoc = Raylib.GetShaderLocation(shader, "hazeColor");
         _hazeDensityLoc = Raylib.GetShaderLocation(shader, "hazeDensity");
         _hazeMaxLoc = Raylib.GetShaderLocation(shader, "hazeMax");
+    }
+
+    private static Mesh Upload(RoundMesh m)
+    {
+        var mesh = new Mesh(m.Positions.Length, m.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        for (int i = 0; i < m.Positions.Length; i++)
+        {
+            var p = m.Positions[i];
+            var n = m.Normals[i];
+            mesh.Vertices[3 * i] = p.X; mesh.Vertices[3 * i + 1] = p.Y; mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X; mesh.Normals[3 * i + 1] = n.Y; mesh.Normals[3 * i + 2] = n.Z;
+        }
+        for (int i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = m.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>Sets the per-frame lighting uniforms (drawing space).</summary>
