@@ -183,6 +183,36 @@ public class PhysicsBodyTests
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
 
+    // A body that cannot turn by itself, turned by a script while awake, keeps its contacts instead of
+    // being teleported; it must still stand turned, on the ground, and reach what the turn reaches.
+    [Fact]
+    public void A_script_turning_an_awake_body_with_frozen_rotation_turns_it_where_it_stands()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var plank = rig.Box("plank", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 1), dynamic: true);
+        plank.GetComponent<RigidBody>()!.Constraints = FrozenAxes.Rotation;
+        var post = rig.Box("post", new Vector3(0, 0.5f, 1.8f), new Vector3(0.2f, 0.2f, 0.2f));
+        post.GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Seconds(0.3f);
+        Assert.Empty(PhysicsRig.Log(post).Events);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        for (int i = 0; i < 10; i++)
+        {
+            // Turned a little every step, as the crew face where they walk, then the quarter turn.
+            plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f * (i % 2));
+            rig.Steps(1);
+        }
+        plank.Transform.Rotation = turned;
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:plank" }, PhysicsRig.Log(post).Events);
+        rig.Seconds(0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(plank.Transform.Rotation, turned)) > 0.9999f);
+        Assert.InRange(plank.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(plank.Transform.Position.X, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void A_force_lasts_one_step_and_an_impulse_acts_at_once()
     {

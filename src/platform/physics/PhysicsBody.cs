@@ -197,6 +197,15 @@ internal sealed class PhysicsBody
     private void Teleport(Vector3 position, Quaternion rotation)
     {
         bool rotationSame = (Quaternion)Body.Orientation == rotation;
+        if (!rotationSame && Body.IsActive && (Body.AllowedMotion & MotionAxes.Angular) == 0
+            && (Vector3)Body.Position == position)
+        {
+            // Only turned, by a script (the crew face where they walk every step), and the body cannot
+            // turn by itself: the turn goes into its data as if it had turned in the step, so its
+            // contacts hold and its neighbours sleep on; the step refits its boxes, as for any awake body.
+            Body.Data.Orientation = rotation;
+            return;
+        }
         if (rotationSame || (Vector3)Body.Position != position) Body.Position = position;
         if (!rotationSame) Body.Orientation = rotation;
     }
