@@ -13,7 +13,7 @@ public sealed class PlayerWorker : CrewMember
     public ProximitySensor? sensor;
     /// <summary>Joystick magnitude below which the truck counts as standing still.</summary>
     public float minimumMovementForChop = 0.1f;
-    /// <summary>What <see cref="sensor"/> detected this frame, in its order.</summary>
+    /// <summary>What <see cref="sensor"/> detected this frame, in its order (empty in a frame it was not read).</summary>
     public List<SceneObject> detectedObjects = new();
 
     /// <inheritdoc/>
@@ -27,8 +27,8 @@ public sealed class PlayerWorker : CrewMember
         }
         float magnitude = CrewPose.JoystickMagnitude;
         workerAnimator?.SetFloat(AnimationNames.Move, magnitude);
-        if (sensor != null) sensor.GetDetected(detectedObjects);
-        else detectedObjects.Clear();
+        // The sensor is read only where its answer is used: not while the bag is full or the truck moves.
+        detectedObjects.Clear();
         if (workerState != WorkerState.JOB) CrewPose.FaceJoystick(Transform);
 
         var state = GameManager.Instance.IsLive() ? GameManager.Instance.currentGameState : GameStat.START;
@@ -53,6 +53,7 @@ public sealed class PlayerWorker : CrewMember
             return;
         }
 
+        if (sensor != null) sensor.GetDetected(detectedObjects);
         bool inReach = detectedObjects.Count > 0;
         if (workerState != WorkerState.JOB && inReach)
         {
