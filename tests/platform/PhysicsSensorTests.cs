@@ -80,4 +80,31 @@ public class PhysicsSensorTests
         // From x = 9: "far" (1 away) and "big" (its face 1.5 away); the sensor's own object never counts.
         Assert.Equal("far,big", Names(second));
     }
+
+    // Sensors read one after another are answered from one broad-phase query while nothing moved;
+    // each must still get its own reach, and a step in between must bring what moved in.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sensors_of_different_reach_at_one_spot_each_get_their_own_answer_step_after_step(bool smallFirst)
+    {
+        var (rig, wide) = Field();
+        var narrow = rig.Object("narrow", Vector3.Zero).AddComponent<ProximitySensor>();
+        narrow.Range = 2.5f;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            var first = smallFirst ? narrow.GetDetected() : wide.GetDetected();
+            var second = smallFirst ? wide.GetDetected() : narrow.GetDetected();
+            var (small, large) = smallFirst ? (first, second) : (second, first);
+            Assert.Equal("self,near-late,two-colliders", Names(small));
+            Assert.Equal("near-late,big,two-colliders,trigger", Names(large));
+            rig.Steps(1);
+        }
+        var far = rig.Scene.Roots.First(o => o.Name == "far");
+        far.Transform.Position = new Vector3(0, 0, -2);
+        Assert.Equal("near-late,big,two-colliders,trigger", Names(wide.GetDetected())); // bodies follow at the step
+        rig.Steps(1);
+        Assert.Equal("self,near-late,far,two-colliders", Names(narrow.GetDetected()));
+        Assert.Equal("near-late,far,big,two-colliders,trigger", Names(wide.GetDetected()));
+    }
 }

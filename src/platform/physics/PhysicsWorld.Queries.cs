@@ -35,6 +35,17 @@ public sealed partial class PhysicsWorld
         public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
+    // The truck reads three sensors around itself every frame: the broad phase is asked once, for the
+    // largest reach a sensor asked for since the last step but one, and a sensor whose ball lies in
+    // that box is answered from the same list while the tree stands as it was (no step, no body or
+    // shape change since).
+    private readonly List<IDynamicTreeProxy> _sensorCandidates = new();
+    private Vector3 _sensorMin, _sensorMax;
+    private int _sensorBoxVersion = -1;
+    private float _sensorReach, _sensorReachBefore;
+    // Bumped whenever the tree may have changed: a step, or bodies and shapes brought up to date.
+    private int _treeVersion;
+
     internal void QuerySensor(ProximitySensor s, List<SceneObject> into)
     {
         if (_disposed || s.Range < 0) return;
@@ -45,11 +56,22 @@ public sealed partial class PhysicsWorld
         JVector jc = centre;
         JQuaternion identity = JQuaternion.Identity;
         var box = new JBoundingBox(centre - new Vector3(r), centre + new Vector3(r));
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, in box);
-        for (int i = 0; i < _candidates.Count; i++)
+        _sensorReach = MathF.Max(_sensorReach, r);
+        Vector3 lo = box.Min, hi = box.Max;
+        if (_sensorBoxVersion != _treeVersion || Vector3.Min(lo, _sensorMin) != _sensorMin || Vector3.Max(hi, _sensorMax) != _sensorMax)
         {
-            if (_candidates[i] is not ColliderShape shape) continue;
+            var reach = new Vector3(MathF.Max(r, _sensorReachBefore));
+            _sensorMin = centre - reach;
+            _sensorMax = centre + reach;
+            _sensorBoxVersion = _treeVersion;
+            _sensorCandidates.Clear();
+            var wide = new JBoundingBox(_sensorMin, _sensorMax);
+            _world.DynamicTree.Query(_sensorCandidates, in wide);
+        }
+        var candidates = _sensorCandidates;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not ColliderShape shape) continue;
             var c = shape.Collider;
             if (!IsLive(c)) continue;
             var o = c.SceneObject;

@@ -206,6 +206,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0) return;
+        _sensorReachBefore = _sensorReach;
+        _sensorReach = 0f;
         EnsureSynced();
         RefreshShapes();
         EnsureSynced();
@@ -218,6 +220,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = _bodies[i];
             if (b.IsDynamic) b.SyncedVersion = b.Owner.Transform.Version;
         }
+        _treeVersion++;
     }
 
     /// <summary>Updates shapes whose collider fields, scale or pose within their body changed.</summary>
@@ -264,6 +267,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_dirty || _disposed) return;
         _dirty = false;
+        _treeVersion++;
         for (int i = 0; i < _queuedRigidBodies.Count; i++)
         {
             var rbq = _queuedRigidBodies[i];
@@ -467,7 +471,11 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // A shape that now meets shapes it did not must have its overlaps found again.
-    private void RescanPairs(ColliderShape s) => _world.DynamicTree.Update(s);
+    private void RescanPairs(ColliderShape s)
+    {
+        _world.DynamicTree.Update(s);
+        _treeVersion++;
+    }
 
     private static void ResetContacts(PhysicsBody b)
     {
