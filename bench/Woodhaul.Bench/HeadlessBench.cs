@@ -109,6 +109,9 @@ internal static class HeadlessBench
     {
         var run = new AllocationRun();
         int gc0 = GC.CollectionCount(0);
+        // The level's first frame ends its load (the crew and what play will use are made in it, and
+        // the engine collects the load's garbage at its end): its bytes count, its collection is the load's.
+        bool loadFrame = g.Engine.Clock.FrameCount == 0;
         double start = g.Engine.Clock.Time;
         double end = start + maxSeconds - 1e-6;
         int loads = g.Engine.SceneLoadCount;
@@ -121,6 +124,11 @@ internal static class HeadlessBench
             g.Engine.Input.ClearFrameEvents();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
             run.Add(a2 - a1, a1 - a0);
+            if (loadFrame)
+            {
+                loadFrame = false;
+                gc0 = GC.CollectionCount(0);
+            }
         }
         run.Seconds = g.Engine.Clock.Time - start;
         run.Collections = GC.CollectionCount(0) - gc0;

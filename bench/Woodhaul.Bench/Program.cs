@@ -143,7 +143,9 @@ internal static class Program
             $"minutes of game time, the bot playing (driving, chopping, walking, logs into bags, unloading with coin pop-ups), with the file log and the " +
             $"save file on as in the program. The bot's own allocations are counted apart (its row) and left out of the frames. Each run is a fresh " +
             $"process started with `{Gen0Budget}` (a 4 MB first generation), so a collection comes when about 4 MB have been allocated, whatever " +
-            $"this machine's cache would give the runtime; collections count every generation in the window.");
+            $"this machine's cache would give the runtime; collections count every generation in the window after the level's first frame " +
+            $"(that frame ends the load: the crew and the pools play uses are made in it, and the engine collects the load's garbage at its end; " +
+            $"its bytes are in the frame figures).");
         string cmd = Command + " --only alloc";
         int runs = Math.Min(_runs, 3);
         void Rows(string label, string child)

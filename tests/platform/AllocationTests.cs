@@ -187,4 +187,15 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(AtOnce, scene.PooledCount(template)); // none built in play, all back
     }
+
+    [Fact]
+    public void The_garbage_of_a_load_is_collected_at_the_end_of_its_first_frame()
+    {
+        var engine = new Engine(new EngineServices { Log = new NullLog() });
+        engine.AddScene("s", s => s.CreateObject("o").AddComponent<Spinner>());
+        engine.LoadScene(0);
+        int before = GC.CollectionCount(2);
+        engine.RunFrame(1f / 60f);
+        Assert.True(GC.CollectionCount(2) > before, "the load's first frame collected nothing");
+    }
 }

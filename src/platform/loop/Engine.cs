@@ -16,7 +16,8 @@ namespace Woodhaul.Platform;
 /// 7. tweens;
 /// 8. drawing (the host's renderer);
 /// 9. sequences waiting for the end of the frame;
-/// 10. destruction of objects due this frame; the store's flush (and the file log's); a requested scene load.
+/// 10. destruction of objects due this frame; the store's flush (and the file log's); after a load's
+///     first frame, a collection of the load's garbage; a requested scene load.
 /// The frame's length is capped at <see cref="MaxFrameDelta"/>, so a stall (a debugger, a hung disk)
 /// slows the game down for a moment instead of spiralling into catch-up steps.
 /// </remarks>
@@ -30,6 +31,7 @@ public sealed class Engine
     private readonly List<(string name, Action<Scene> build)> _scenes = new();
     private double _physicsOwed;
     private int _requestedScene = -1;
+    private bool _collectAfterFrame;
 
     /// <summary>Creates an engine with the given services.</summary>
     public Engine(EngineServices? services = null)
@@ -101,6 +103,7 @@ public sealed class Engine
         var scene = new Scene(this, index, _scenes[index].name);
         ActiveScene = scene;
         SceneLoadCount++;
+        _collectAfterFrame = true;
         scene.BeginBuild();
         try { _scenes[index].build(scene); }
         finally { scene.EndBuild(); }
@@ -158,6 +161,14 @@ public sealed class Engine
         scene.RunDestructions();
         Store.Flush();
         Log.Flush();
+        if (_collectAfterFrame)
+        {
+            // A load's garbage (the build, and what its first frame sets up for play: the crew, the
+            // pools) is collected with the load, so play starts on an empty first generation and the
+            // collection that garbage would cause does not fall into play.
+            _collectAfterFrame = false;
+            GC.Collect();
+        }
 
         if (_requestedScene >= 0)
         {

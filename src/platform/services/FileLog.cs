@@ -237,12 +237,15 @@ public sealed class FileLog : ILog, IDisposable
         return _lowSpace;
     }
 
+    private DriveInfo? _drive;
+
     private long FreeBytes()
     {
         try
         {
-            string root = OperatingSystem.IsWindows() ? Path.GetPathRoot(Folder) ?? Folder : Folder;
-            return new DriveInfo(root).AvailableFreeSpace;
+            // Kept: the check comes round all through play, and asking a kept one makes no garbage.
+            _drive ??= new DriveInfo(OperatingSystem.IsWindows() ? Path.GetPathRoot(Folder) ?? Folder : Folder);
+            return _drive.AvailableFreeSpace;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
