@@ -49,6 +49,18 @@ internal static class Child
                 r["seconds"] = run.Seconds;
                 break;
             }
+            case "allocsoak":
+            {
+                // allocsoak dense | allocsoak stress: ten minutes of game time, the bot going on from
+                // level to level; collections in frames that load or follow a load are the loads'.
+                var content = BenchGame.LoadContent();
+                using var g = args[i + 2] == "dense"
+                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
+                    : BenchGame.Stress(30, 300);
+                var soak = HeadlessBench.Soak(g, 600f);
+                foreach (var (k, v) in soak) r[k] = v;
+                break;
+            }
             case "allocprofile":
             {
                 using var profile = new AllocationProfile();

@@ -135,6 +135,48 @@ internal static class HeadlessBench
         return run;
     }
 
+    /// <summary>
+    /// Ten minutes (or <paramref name="seconds"/>) of bot play over as many levels as it gets through:
+    /// frames, frames that allocate, collections in play and collections in the frames of a load.
+    /// </summary>
+    public static Dictionary<string, double> Soak(BenchGame g, float seconds)
+    {
+        int frames = 0, allocating = 0, inPlay = 0, atLoads = 0;
+        long bytes = 0;
+        double end = g.Engine.Clock.Time + seconds;
+        bool afterLoad = g.Engine.Clock.FrameCount == 0;
+        while (g.Engine.Clock.Time < end)
+        {
+            int loads = g.Engine.SceneLoadCount, gc = GC.CollectionCount(0);
+            g.Bot.Drive(Frame);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            g.Engine.RunFrame(Frame);
+            g.Engine.Input.ClearFrameEvents();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            bool loading = g.Engine.SceneLoadCount != loads;
+            int collected = GC.CollectionCount(0) - gc;
+            if (loading || afterLoad) atLoads += collected;
+            else
+            {
+                inPlay += collected;
+                frames++;
+                bytes += a2 - a1;
+                if (a2 > a1) allocating++;
+            }
+            afterLoad = loading;
+        }
+        return new Dictionary<string, double>
+        {
+            ["seconds"] = seconds,
+            ["levels"] = g.Engine.SceneLoadCount,
+            ["playFrames"] = frames,
+            ["share"] = 100.0 * allocating / Math.Max(1, frames),
+            ["playKB"] = bytes / 1024.0,
+            ["collectionsInPlay"] = inPlay,
+            ["collectionsAtLoads"] = atLoads,
+        };
+    }
+
     /// <summary>Game seconds per wall second for a whole level played by the bot, from load to the win screen.</summary>
     public static (double speed, double gameSeconds, bool won) SimulationSpeed(int level, int crew)
     {
