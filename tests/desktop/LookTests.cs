@@ -15,21 +15,23 @@ public class LookTests
         Assert.Equal(expected, FontSet.OutlineStampAlpha((byte)outline, (byte)fill));
     }
 
-    [Fact]
-    public void A_fading_label_outline_fades_steadily_and_stays_as_opaque_as_its_fill()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(4)]
+    public void A_fading_label_outline_fades_steadily_and_stays_as_opaque_as_its_fill(int stamps)
     {
         int last = 0;
         for (int fill = 1; fill < 255; fill++)
         {
-            int stamp = FontSet.OutlineStampAlpha(255, (byte)fill);
+            int stamp = FontSet.OutlineStampAlpha(255, (byte)fill, stamps);
             Assert.True(stamp >= last, $"fill {fill}");
-            // Four stacked stamps: no darker than the fill, give or take rounding.
-            float seen = 1f - MathF.Pow(1f - stamp / 255f, 4f);
+            // Half the stamps stacked: no darker than the fill, give or take rounding.
+            float seen = 1f - MathF.Pow(1f - stamp / 255f, stamps / 2f);
             Assert.InRange(seen, fill / 255f - 0.02f, fill / 255f + 0.02f);
             last = stamp;
         }
         // Half-faded text no longer carries a full black outline (the old blob).
-        Assert.True(FontSet.OutlineStampAlpha(255, 128) < 64);
+        Assert.True(FontSet.OutlineStampAlpha(255, 128, stamps) < 128 * 4 / stamps);
     }
 
     [Fact]

@@ -116,28 +116,37 @@ internal sealed unsafe class FontSet : IDisposable
     public void DrawOutlined(byte[] text, Vector2 at, float size, Color color, Color outlineColor, float outline)
     {
         if (color.A == 0) return;
-        outlineColor.A = OutlineStampAlpha(outlineColor.A, color.A);
+        int stamps = OutlineStamps(outline);
+        outlineColor.A = OutlineStampAlpha(outlineColor.A, color.A, stamps);
         if (outline > 0f && outlineColor.A > 0)
         {
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < stamps; i++)
             {
-                float a = i * (MathF.Tau / 8f);
+                float a = i * (MathF.Tau / stamps);
                 Draw(text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, outlineColor);
             }
         }
         Draw(text, at, size, color);
     }
 
+    // Below this width in pixels an outline from four stamps looks the same as from eight: the gaps
+    // between them are under a pixel. A sale's coin pop-ups come by the hundred, each drawn once per stamp.
+    private const float ThinOutline = 2f;
+
+    /// <summary>How many offset copies of a text make an outline <paramref name="outline"/> pixels wide.</summary>
+    public static int OutlineStamps(float outline) => outline < ThinOutline ? 4 : 8;
+
     /// <summary>
-    /// Alpha of each of the eight outline stamps of a text whose fill has alpha <paramref name="fill"/>:
-    /// the outline fades with its text. A point of the outline lies under about four stamps, so a
-    /// stamp's alpha of 1 - (1 - f)^(1/4) leaves the outline about as opaque as the fill.
+    /// Alpha of each of the <paramref name="stamps"/> outline stamps of a text whose fill has alpha
+    /// <paramref name="fill"/>: the outline fades with its text. A point of the outline lies under
+    /// about half the stamps, so a stamp's alpha of 1 - (1 - f)^(2/stamps) leaves the outline about as
+    /// opaque as the fill.
     /// </summary>
-    public static byte OutlineStampAlpha(byte outline, byte fill)
+    public static byte OutlineStampAlpha(byte outline, byte fill, int stamps = 8)
     {
         if (fill == 255) return outline;
         float f = fill / 255f;
-        return (byte)MathF.Round(outline * (1f - MathF.Pow(1f - f, 0.25f)));
+        return (byte)MathF.Round(outline * (1f - MathF.Pow(1f - f, 2f / stamps)));
     }
 
     private static byte[] Encode(string s)
