@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _queuedBodies = new();
     private readonly List<Transform> _walk = new();
     private bool _dirty;
+    private int _hierarchySeen = -1;
     private bool _depthsStale;
     private bool _disposed;
 
@@ -226,6 +227,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Updates shapes whose collider fields, scale or pose within their body changed.</summary>
     private void RefreshShapes()
     {
+        // Which body a shape belongs to changes only with a parent (or an active flag, or a rigid
+        // body, which queues itself): with no such change in the scene since the last step, a moved
+        // shape only needs its pose.
+        bool hierarchySame = _scene.HierarchyChanges == _hierarchySeen;
+        _hierarchySeen = _scene.HierarchyChanges;
         for (int i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
@@ -239,13 +245,16 @@ public sealed partial class PhysicsWorld : IDisposable
             if (t.Version != s.PoseVersion)
             {
                 s.PoseVersion = t.Version;
-                if (s.Collider.SceneObject == s.Owner.Owner && t.Parent != s.Owner.Parent)
+                if (!hierarchySame)
                 {
-                    _depthsStale = true;
-                    _dirty = true;
+                    if (s.Collider.SceneObject == s.Owner.Owner && t.Parent != s.Owner.Parent)
+                    {
+                        _depthsStale = true;
+                        _dirty = true;
+                    }
+                    // Moved under another parent: it may belong to another body now.
+                    if (FindBody(s.Collider) != s.Owner) { QueueCollider(s.Collider); _depthsStale = true; continue; }
                 }
-                // Moved under another parent: it may belong to another body now.
-                if (FindBody(s.Collider) != s.Owner) { QueueCollider(s.Collider); _depthsStale = true; continue; }
                 ComputePose(s.Collider, s.Owner, out var pos, out var rot, out var scale);
                 changed |= s.SetPose(pos, rot, scale);
             }
