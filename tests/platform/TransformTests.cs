@@ -155,4 +155,28 @@ public class TransformTests
         kid.SetParent(null, keepWorldPose: false);
         AssertNear(new Vector3(0f, 1f, 0f), kid.Position);
     }
+
+    [Fact]
+    public void Turning_to_the_held_rotation_changes_nothing_and_a_new_one_is_stored_as_the_rotation_setter_stores_it()
+    {
+        var s = TestWorld.Empty().Scene;
+        var parent = s.CreateObject("parent");
+        parent.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.1f, 0f);
+        var head = s.CreateObject("head", parent.Transform);
+        var twin = s.CreateObject("twin", parent.Transform);
+        var child = s.CreateObject("child", head.Transform);
+        var turn = Quaternion.CreateFromYawPitchRoll(1.3f, 0f, 0.2f);
+
+        int before = child.Transform.Version;
+        Assert.True(head.Transform.TurnTo(turn));
+        twin.Transform.Rotation = turn;
+        Assert.Equal(twin.Transform.LocalRotation, head.Transform.LocalRotation);
+        Assert.NotEqual(before, child.Transform.Version);
+
+        // The same turn again would store the same bits: nothing changes, no new version below it.
+        int settled = child.Transform.Version;
+        Assert.False(head.Transform.TurnTo(turn));
+        Assert.Equal(settled, child.Transform.Version);
+        Assert.Equal(twin.Transform.LocalRotation, head.Transform.LocalRotation);
+    }
 }

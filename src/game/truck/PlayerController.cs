@@ -255,7 +255,8 @@ public sealed partial class PlayerController : Component
         if (DirectionVector != null)
         {
             var target = Transform.LookRotation(input, DirectionVector.Up);
-            DirectionVector.Rotation = Transform.Nlerp(DirectionVector.Rotation, target, RotationSpeed * Engine.Clock.DeltaTime);
+            // Settled on its heading, it writes nothing (a write re-stamps the whole truck: crew, bags, logs).
+            DirectionVector.TurnTo(Transform.Nlerp(DirectionVector.Rotation, target, RotationSpeed * Engine.Clock.DeltaTime));
             forward = DirectionVector.Forward;
         }
         float m = input.Length();

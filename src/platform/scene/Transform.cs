@@ -52,6 +52,26 @@ public sealed class Transform
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// Sets the world rotation as <see cref="Rotation"/> does, but when the stored rotation would be the same
+    /// bits it changes nothing, not even <see cref="Version"/>: a heading turned toward a target it has
+    /// reached then costs no visit of every object below it. Returns whether it changed.
+    /// </summary>
+    public bool TurnTo(Quaternion value)
+    {
+        var local = Quaternion.Normalize(Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value);
+        if (SameBits(local, _localRotation)) return false;
+        _localRotation = local;
+        Touch();
+        return true;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     /// <summary>Scale in world space, ignoring rotation skew.</summary>
     public Vector3 LossyScale { get { EnsureWorldPose(); return _worldScale; } }
 
