@@ -46,6 +46,9 @@ internal sealed class PhysicsBody
     /// <summary>A static collider body that moved in consecutive steps and is now driven as a kinematic body.</summary>
     public bool Follows;
     private bool _movedLastStep;
+    // A kinematic body that stood at its transform's pose after the last drive.
+    private bool _resting;
+    private int _drivenVersion;
     /// <summary>Waiting in the world's queue for its rigid body and shapes to be looked at again.</summary>
     internal bool Queued;
     /// <summary>Owner's parent when the depth was taken; another one means the body may be out of order.</summary>
@@ -82,6 +85,7 @@ internal sealed class PhysicsBody
     /// <summary>Follows a change of the component's kinematic flag.</summary>
     public void ApplyMotionType()
     {
+        _resting = false;
         var rb = Component;
         if (rb == null) return;
         if (rb.IsKinematic)
@@ -166,7 +170,15 @@ internal sealed class PhysicsBody
         var t = Owner.Transform;
         if (Component != null)
         {
-            if (Component.IsKinematic) { DriveTo(t.Position, t.Rotation, dt); return; }
+            if (Component.IsKinematic)
+            {
+                // Standing where its transform is, and the transform has not moved: nothing to drive.
+                if (_resting && t.Version == _drivenVersion) return;
+                DriveTo(t.Position, t.Rotation, dt);
+                _resting = Body.Velocity == JVector.Zero && Body.AngularVelocity == JVector.Zero;
+                _drivenVersion = t.Version;
+                return;
+            }
             ApplySettings();
             if (t.Version != SyncedVersion)
             {
