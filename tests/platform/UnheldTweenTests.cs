@@ -43,4 +43,29 @@ public class UnheldTweenTests
         Assert.Equal(new Vector3(0f, 5f, 0f), b.Position);
         Assert.Equal(0, w.Engine.Tweens.Count);
     }
+
+    [Fact]
+    public void An_unheld_tweens_callback_runs_once_at_its_end_and_never_with_the_record_s_next_use()
+    {
+        Transform? a = null;
+        var w = new TestWorld((s, _) => a = s.CreateObject("a").Transform);
+        w.Frame();
+        int done = 0;
+        Vector3 at = default;
+        Action callback = () => { done++; at = a!.LocalPosition; };
+        w.Engine.Tweens.LocalMoveUnheld(a!, new Vector3(0f, 0f, 4f), 0.05f, Easing.Linear, callback);
+        w.Frames(10);
+        Assert.Equal(1, done);
+        Assert.Equal(new Vector3(0f, 0f, 4f), at); // after the end value is applied
+
+        // The record is used again without it.
+        w.Engine.Tweens.MoveUnheld(a!, Vector3.Zero, 0.05f);
+        w.Frames(10);
+        Assert.Equal(1, done);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Engine.Tweens.LocalMoveUnheld(a!, Vector3.One, 0.05f, Easing.Linear, callback);
+        w.Frames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, done);
+    }
 }

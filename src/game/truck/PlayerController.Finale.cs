@@ -28,7 +28,7 @@ public sealed partial class PlayerController
     public IEnumerator StartAutoMove(Vector3 start, Vector3 end)
     {
         if (sensor != null) sensor.Enabled = false;
-        yield return Wait.Seconds(0f);
+        yield return NoWait;
 
         AutoMoveStart = true;
         totalPlayerCount = workers.Count + 1;
@@ -39,6 +39,10 @@ public sealed partial class PlayerController
             workers[i].Transform.SetParent(null, keepWorldPose: true);
             if (workers[i].rb != null) workers[i].rb!.IsKinematic = true;
         }
+        // Every walk and its legs' callbacks are made here, at once, not one leg at a time as the crew crosses.
+        var walks = new FinaleWalk[workers.Count];
+        for (int i = 0; i < workers.Count; i++) walks[i] = new FinaleWalk(this, workers[i].Transform, start, end);
+        var leadWalk = lead != null ? new FinaleWalk(this, lead, start, end) : null;
 
         // The truck is carried by the tweens from here on; a body still dynamic from the last
         // steering step would slide on and fight them.
@@ -50,57 +54,92 @@ public sealed partial class PlayerController
                 .OnComplete(() => Engine.Log.Error("end point reached"));
         });
 
-        if (lead != null) GoToStartPos(lead, start, end, OnStartBrigeMoveTime);
-        yield return Wait.Seconds(CrewSpacing);
+        leadWalk?.Begin(OnStartBrigeMoveTime);
+        yield return Spacing;
         for (int i = 0; i < workers.Count; i++)
         {
-            yield return Wait.Seconds(CrewSpacing);
-            if (workers[i].IsLive()) GoToStartPos(workers[i].Transform, start, end, OnStartBrigeMoveTime);
+            yield return Spacing;
+            if (workers[i].IsLive()) walks[i].Begin(OnStartBrigeMoveTime);
         }
     }
 
+    private static readonly WaitSeconds NoWait = Wait.Seconds(0f);
+    private static readonly WaitSeconds Spacing = Wait.Seconds(CrewSpacing);
+
     /// <summary>First leg of one crew member: to the trunk's start point, then across it.</summary>
-    public void GoToStartPos(Transform MoveObject, Vector3 startPos, Vector3 endPos, float MoveTime)
-    {
-        MoveObject.LookAt(startPos);
-        // The crew is detached, so the local position is the world position.
-        Engine.Tweens.LocalMove(MoveObject, startPos, MoveTime, Easing.Linear)
-            .OnComplete(() => GoToEndPos(MoveObject, endPos));
-    }
+    public void GoToStartPos(Transform MoveObject, Vector3 startPos, Vector3 endPos, float MoveTime) =>
+        new FinaleWalk(this, MoveObject, startPos, endPos).Begin(MoveTime);
 
     /// <summary>Second leg: up onto the trunk and across it to the end of the bridge.</summary>
-    public void GoToEndPos(Transform MoveObject, Vector3 targetPos)
-    {
-        var bridgeEnd = targetPos + new Vector3(0f, BridgeHeight, 0f);
-        MoveObject.LookAt(bridgeEnd);
-        MoveObject.Position += new Vector3(0f, BridgeHeight, 0f);
-        Engine.Tweens.LocalMove(MoveObject, bridgeEnd, OnBrigeMoveTime, Easing.Linear).OnComplete(() =>
-        {
-            // The first to cross takes the farthest place: the count is read before it drops.
-            var place = new Vector3(bridgeEnd.X, bridgeEnd.Y - 1.0f,
-                bridgeEnd.Z + FinalPlaceOffset + FinalPlaceSpacing * totalPlayerCount);
-            if (Engine.Log.Enabled) Engine.Log.Error("FinalPos:" + FormatPoint(place));
-            totalPlayerCount--;
-            GoToFinalPos(MoveObject, place);
-        });
-    }
+    public void GoToEndPos(Transform MoveObject, Vector3 targetPos) => new FinaleWalk(this, MoveObject, targetPos, targetPos).OntoTrunk();
 
     /// <summary>Third leg: down from the trunk to the crew member's final place.</summary>
-    public void GoToFinalPos(Transform MoveObject, Vector3 targetPos)
+    public void GoToFinalPos(Transform MoveObject, Vector3 targetPos) => new FinaleWalk(this, MoveObject, targetPos, targetPos).Down(targetPos);
+
+    // One crew member's walk across the trunk: three linear tweens, each leg started by the one before
+    // (callbacks made once with the walk, unheld tweens, so a crossing crew makes nothing per leg).
+    private sealed class FinaleWalk
     {
-        MoveObject.LookAt(targetPos);
-        MoveObject.Position -= new Vector3(0f, BridgeHeight, 0f);
-        Engine.Tweens.LocalMove(MoveObject, targetPos, OnEndBrigeMoveTime, Easing.Linear).OnComplete(() =>
+        private readonly PlayerController _truck;
+        private readonly Transform _who;
+        private readonly Vector3 _start, _end;
+        private readonly Action _ontoTrunk, _down, _arrived;
+        private Vector3 _bridgeEnd;
+
+        public FinaleWalk(PlayerController truck, Transform who, Vector3 start, Vector3 end)
         {
-            var ai = MoveObject.SceneObject.GetComponent<PlayerWorkerAI>();
+            _truck = truck;
+            _who = who;
+            _start = start;
+            _end = end;
+            _ontoTrunk = OntoTrunk;
+            _down = Down;
+            _arrived = Arrived;
+        }
+
+        public void Begin(float moveTime)
+        {
+            _who.LookAt(_start);
+            // The crew is detached, so the local position is the world position.
+            _truck.Engine.Tweens.LocalMoveUnheld(_who, _start, moveTime, Easing.Linear, _ontoTrunk);
+        }
+
+        public void OntoTrunk()
+        {
+            _bridgeEnd = _end + new Vector3(0f, BridgeHeight, 0f);
+            _who.LookAt(_bridgeEnd);
+            _who.Position += new Vector3(0f, BridgeHeight, 0f);
+            _truck.Engine.Tweens.LocalMoveUnheld(_who, _bridgeEnd, _truck.OnBrigeMoveTime, Easing.Linear, _down);
+        }
+
+        private void Down()
+        {
+            // The first to cross takes the farthest place: the count is read before it drops.
+            var place = new Vector3(_bridgeEnd.X, _bridgeEnd.Y - 1.0f,
+                _bridgeEnd.Z + FinalPlaceOffset + FinalPlaceSpacing * _truck.totalPlayerCount);
+            if (_truck.Engine.Log.Enabled) _truck.Engine.Log.Error("FinalPos:" + FormatPoint(place));
+            _truck.totalPlayerCount--;
+            Down(place);
+        }
+
+        public void Down(Vector3 place)
+        {
+            _who.LookAt(place);
+            _who.Position -= new Vector3(0f, BridgeHeight, 0f);
+            _truck.Engine.Tweens.LocalMoveUnheld(_who, place, _truck.OnEndBrigeMoveTime, Easing.Linear, _arrived);
+        }
+
+        private void Arrived()
+        {
+            var ai = _who.SceneObject.GetComponent<PlayerWorkerAI>();
             if (ai != null) ai.StopWalkGameComleted();
-            else MoveObject.SceneObject.GetComponent<PlayerWorker>()?.StopWalkGameComleted();
+            else _who.SceneObject.GetComponent<PlayerWorker>()?.StopWalkGameComleted();
             // An arrival while others are still on the trunk starts nothing; every later one
             // starts the finish home again, which changes nothing once it is open.
-            if (totalPlayerCount > 0) return;
-            Engine.Log.Error("AllPlayer getFinalPosition");
-            if (LevelDetails.Instance.IsLive()) StartSequence(LevelDetails.Instance.LastCollectCoinsGame(OnEndBrigeMoveTime));
-        });
+            if (_truck.totalPlayerCount > 0) return;
+            _truck.Engine.Log.Error("AllPlayer getFinalPosition");
+            if (LevelDetails.Instance.IsLive()) _truck.StartSequence(LevelDetails.Instance.LastCollectCoinsGame(_truck.OnEndBrigeMoveTime));
+        }
     }
 
     private static string FormatPoint(Vector3 p) =>

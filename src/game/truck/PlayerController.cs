@@ -125,11 +125,15 @@ public sealed partial class PlayerController : Component
         ReserveForCrew();
     }
 
+    private const int PiecesInFlightPerWorker = 8;
+
     // The crew's logs and their sale take what is built here, so play makes no garbage.
     private void ReserveForCrew()
     {
         if (!workerMain.IsLive()) return;
         LogBag.Reserve(workerMain, workers.Count + 1, CrewCapacity);
+        // A hit breaks a few pieces off, each flying to its worker 2 s later.
+        Fragments.Reserve(PiecesInFlightPerWorker * (workers.Count + 1));
         LogBag.ReserveBag(workerMain);
         for (int i = 0; i < workers.Count; i++) LogBag.ReserveBag(workers[i]);
     }

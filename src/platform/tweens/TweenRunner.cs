@@ -131,11 +131,23 @@ public sealed class TweenRunner
         return false;
     }
 
-    /// <summary>As <see cref="Move"/>, for a tween nobody keeps: it hands out no handle, so its record is used again once it ends (no garbage in play).</summary>
-    public void MoveUnheld(Transform t, Vector3 to, float duration, int ease = 0)
+    /// <summary>
+    /// As <see cref="Move"/>, for a tween nobody keeps: it hands out no handle, so its record is used
+    /// again once it ends (no garbage in play). <paramref name="complete"/> runs as a completion
+    /// callback would; a caller that keeps its delegate makes nothing per tween.
+    /// </summary>
+    public void MoveUnheld(Transform t, Vector3 to, float duration, int ease = 0, Action? complete = null)
     {
         _unheld = true;
-        try { Move(t, to, duration, ease); }
+        try { Move(t, to, duration, ease).Complete = complete; }
+        finally { _unheld = false; }
+    }
+
+    /// <summary>As <see cref="LocalMove"/>, handing out no handle (see <see cref="MoveUnheld"/>).</summary>
+    public void LocalMoveUnheld(Transform t, Vector3 to, float duration, int ease = 0, Action? complete = null)
+    {
+        _unheld = true;
+        try { LocalMove(t, to, duration, ease).Complete = complete; }
         finally { _unheld = false; }
     }
 
