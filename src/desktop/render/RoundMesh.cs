@@ -54,6 +54,41 @@ public readonly record struct RoundMesh(Vector3[] Positions, Vector3[] Normals, 
         return b.Done();
     }
 
+    /// <summary>
+    /// A sphere about the origin in <paramref name="rings"/> bands of latitude and <paramref name="slices"/>
+    /// of longitude: 2 × slices × (rings - 1) triangles. The poles are single points, so no triangle
+    /// there has no area (the library's sphere draws a row of those at each pole).
+    /// </summary>
+    public static RoundMesh Sphere(int rings, int slices)
+    {
+        var b = new Builder(2 + (rings - 1) * slices, 2 * slices * (rings - 1));
+        int top = b.Vertex(new Vector3(0f, R, 0f), Vector3.UnitY);
+        for (int k = 1; k < rings; k++)
+        {
+            float lat = k * MathF.PI / rings;
+            float y = MathF.Cos(lat), across = MathF.Sin(lat);
+            for (int s = 0; s < slices; s++)
+            {
+                var a = Around(s, slices);
+                var n = new Vector3(a.X * across, y, a.Z * across);
+                b.Vertex(n * R, n);
+            }
+        }
+        int bottom = b.Vertex(new Vector3(0f, -R, 0f), -Vector3.UnitY);
+        int Ring(int k, int s) => 1 + (k - 1) * slices + s % slices;
+        for (int s = 0; s < slices; s++)
+        {
+            b.Triangle(top, Ring(1, s + 1), Ring(1, s));
+            for (int k = 1; k < rings - 1; k++)
+            {
+                b.Triangle(Ring(k, s), Ring(k, s + 1), Ring(k + 1, s));
+                b.Triangle(Ring(k + 1, s), Ring(k, s + 1), Ring(k + 1, s + 1));
+            }
+            b.Triangle(bottom, Ring(rings - 1, s), Ring(rings - 1, s + 1));
+        }
+        return b.Done();
+    }
+
     // A flat disc at height y facing along the normal (up or down).
     private static void Cap(ref Builder b, int sides, float y, Vector3 normal)
     {

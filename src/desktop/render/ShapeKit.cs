@@ -75,7 +75,7 @@ internal sealed unsafe class ShapeKit : IDisposable
             _meshes[(int)Shape.Box, d] = box;
             _meshes[(int)Shape.Cylinder, d] = Upload(RoundMesh.Cylinder(RoundSides[d]));
             _meshes[(int)Shape.Cone, d] = Upload(RoundMesh.Cone(RoundSides[d]));
-            _meshes[(int)Shape.Sphere, d] = Raylib.GenMeshSphere(0.5f, SphereSegments[d].rings, SphereSegments[d].slices);
+            _meshes[(int)Shape.Sphere, d] = Upload(RoundMesh.Sphere(SphereSegments[d].rings, SphereSegments[d].slices));
             // Capsules are drawn as a cylinder between two spheres.
             _meshes[(int)Shape.Capsule, d] = _meshes[(int)Shape.Cylinder, d];
         }
