@@ -145,7 +145,8 @@ internal static class Program
             $"process started with `{Gen0Budget}` (a 4 MB first generation), so a collection comes when about 4 MB have been allocated, whatever " +
             $"this machine's cache would give the runtime; collections count every generation in the window after the level's first frame " +
             $"(that frame ends the load: the crew and the pools play uses are made in it, and the engine collects the load's garbage at its end; " +
-            $"its bytes are in the frame figures).");
+            $"its bytes are in the frame figures). The ten-minute rows play on from level to level (the stress wood, then the shipped levels) for ten " +
+            $"minutes of game time; a frame that loads a scene, and the one after it, count as the load's, not as play.");
         string cmd = Command + " --only alloc";
         int runs = Math.Min(_runs, 3);
         void Rows(string label, string child)
@@ -162,6 +163,18 @@ internal static class Program
         }
         Rows($"Level {level}, crew {cap}", "dense");
         Rows("Stress 300 trees, crew 30", "stress");
+        // Ten minutes of game time, the bot going on from level to level: the target speaks of ten minutes.
+        void Soak(string label, string child)
+        {
+            var rs = Repeat(runs, () => Child.Start("allocsoak " + child, Gen0Budget));
+            string l = label + string.Create(CultureInfo.InvariantCulture, $", ten minutes of play ({rs[0]["levels"]:F0} scene loads)");
+            r.Add(Figure.Of(S, l + ": frames that allocate", "%", Col(rs, "share"), cmd, atMost: 1.0));
+            r.Add(Figure.Of(S, l + ": bytes in play", "KB", Col(rs, "playKB"), cmd));
+            r.Add(Figure.Of(S, l + ": collections in play", "", Col(rs, "collectionsInPlay"), cmd, atMost: 0, target: "0"));
+            r.Add(Figure.Of(S, l + ": collections at the loads", "", Col(rs, "collectionsAtLoads"), cmd));
+        }
+        Soak($"From level {level}, crew {cap}", "dense");
+        Soak("From the stress wood, crew 30", "stress");
     }
 
     // ---- 3. growth ----
