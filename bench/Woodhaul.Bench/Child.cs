@@ -32,10 +32,7 @@ internal static class Child
             case "alloc":
             {
                 // alloc dense | alloc stress: from the level's load until its end or ten minutes of play.
-                var content = BenchGame.LoadContent();
-                using var g = args[i + 2] == "dense"
-                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
-                    : BenchGame.Stress(30, 300);
+                using var g = AllocationGame(args[i + 2]);
                 var run = HeadlessBench.Allocations(g, 600f);
                 double minutes = run.Seconds / 60.0;
                 r["median"] = Stats.Median(run.Frames);
@@ -53,10 +50,7 @@ internal static class Child
             {
                 // allocsoak dense | allocsoak stress: ten minutes of game time, the bot going on from
                 // level to level; collections in frames that load or follow a load are the loads'.
-                var content = BenchGame.LoadContent();
-                using var g = args[i + 2] == "dense"
-                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
-                    : BenchGame.Stress(30, 300);
+                using var g = AllocationGame(args[i + 2]);
                 var soak = HeadlessBench.Soak(g, 600f);
                 foreach (var (k, v) in soak) r[k] = v;
                 break;
@@ -64,10 +58,7 @@ internal static class Child
             case "allocprofile":
             {
                 using var profile = new AllocationProfile();
-                var content = BenchGame.LoadContent();
-                using var g = args[i + 2] == "dense"
-                    ? BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content))
-                    : BenchGame.Stress(30, 300);
+                using var g = AllocationGame(args[i + 2]);
                 profile.Listening = true;
                 var run = HeadlessBench.Allocations(g, 600f);
                 profile.Listening = false;
@@ -116,5 +107,13 @@ internal static class Child
                 return JsonSerializer.Deserialize<Dictionary<string, double>>(line[Prefix.Length..])!;
         throw new InvalidOperationException($"the child measurement '{arguments}' failed ({code.ToString(CultureInfo.InvariantCulture)}): " +
             (output.Length > 1500 ? output[^1500..] : output));
+    }
+
+    // The allocation runs' two games: the shipped bench level at the crew cap, or the stress wood.
+    private static BenchGame AllocationGame(string kind)
+    {
+        if (kind != "dense") return BenchGame.Stress(30, 300);
+        var content = BenchGame.LoadContent();
+        return BenchGame.Shipped(HeadlessBench.BenchLevel(content), HeadlessBench.CrewCap(content));
     }
 }
