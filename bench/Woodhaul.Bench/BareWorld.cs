@@ -88,6 +88,8 @@ internal sealed class BareWorld : IDisposable
         world.BroadPhaseFilter = layers;
         // As in the game: pairs the layers keep apart stay out of the broad phase's pair set.
         world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
+        // And its pair set starts as small as the game's, so neither walks 16,384 slots a step.
+        PairTable.StartSmall(world);
 
         var groups = new Dictionary<SceneObject, List<Collider>>();
         var order = new List<SceneObject>();

@@ -168,3 +168,25 @@ public class PhysicsBookkeepingTests
         return d;
     }
 }
+
+public class PairTableTests
+{
+    [Fact]
+    public void The_pair_set_starts_small_and_grows_to_hold_every_overlapping_pair()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        rig.Steps(1);
+        Assert.Equal(PairTable.StartSlots, rig.Physics.PairSet.Slots);
+
+        // 40 boxes over one spot: every two of them overlap, and each the floor: 820 pairs, more
+        // than a set of the starting size may hold.
+        const int n = 40;
+        for (int i = 0; i < n; i++)
+            rig.Box("b" + i, new Vector3(0.01f * i, 0.4f, 0), Vector3.One, dynamic: true);
+        rig.Steps(1);
+        var (slots, pairs) = rig.Physics.PairSet;
+        Assert.Equal(n * (n - 1) / 2 + n, pairs);
+        Assert.True(slots >= 2 * pairs, $"{pairs} pairs in {slots} slots");
+    }
+}

@@ -61,7 +61,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
         // Chained to the engine's own filter, which smooths contacts on triangle edges.
         _world.NarrowPhaseFilter = new FrozenAxesFilter(_world.NarrowPhaseFilter);
+        PairTable.StartSmall(_world);
     }
+
+    /// <summary>The broad phase's pair set: its slots and the pairs in it.</summary>
+    internal (int Slots, int Pairs) PairSet => _world.DynamicTree.HashSetInfo;
 
     /// <summary>Gravity in world units per second squared.</summary>
     public Vector3 Gravity
