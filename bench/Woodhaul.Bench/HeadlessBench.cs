@@ -21,6 +21,9 @@ internal static class HeadlessBench
     public const float StepFrame = GameClock.FixedStep;
     public const float Frame = 1f / 60f;
 
+    /// <summary>Bare passes over each measured window; the figure is their median.</summary>
+    public const int BarePasses = 3;
+
     /// <summary>The level the figures and their targets are taken on.</summary>
     public const int TargetLevel = 10;
 
@@ -40,7 +43,11 @@ internal static class HeadlessBench
     /// <summary>Measures <paramref name="frames"/> whole frames, then as many bare steps of the bodies as they were at the start.</summary>
     public static Window Measure(BenchGame g, int frames)
     {
-        using var bare = BareWorld.Snapshot(g.Scene);
+        // The same window stepped bare in three worlds built from the same start: one pass alone
+        // was at the mercy of a single stall of the machine (the same scene's bare step spread 159-297 µs).
+        var bares = new BareWorld[BarePasses];
+        for (int p = 0; p < bares.Length; p++) bares[p] = BareWorld.Snapshot(g.Scene);
+        var bare = bares[0];
         var world = GameWorld(g.Scene);
         var whole = new double[frames];
         double inGame = 0;
@@ -56,20 +63,26 @@ internal static class HeadlessBench
             g.Engine.Input.ClearFrameEvents();
             whole[i] = (Stopwatch.GetTimestamp() - t1) * tick;
             botTicks += t1 - t0;
-            bare.Record();
+            foreach (var b in bares) b.Record();
             var timings = world.DebugTimings;
             for (int k = 0; k < timings.Length; k++) inGame += timings[k] * 1000.0;
         }
         // Only the steps are timed; handing over the recorded velocities is not the engine's cost.
-        long bareTicks = 0;
-        for (int i = 0; i < frames; i++)
+        var passes = new double[bares.Length];
+        for (int p = 0; p < bares.Length; p++)
         {
-            bare.Replay(i);
-            long b0 = Stopwatch.GetTimestamp();
-            bare.Step();
-            bareTicks += Stopwatch.GetTimestamp() - b0;
+            long bareTicks = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                bares[p].Replay(i);
+                long b0 = Stopwatch.GetTimestamp();
+                bares[p].Step();
+                bareTicks += Stopwatch.GetTimestamp() - b0;
+            }
+            passes[p] = bareTicks * tick / frames;
+            bares[p].Dispose();
         }
-        double bareMean = bareTicks * tick / frames;
+        double bareMean = Stats.Median(passes);
         return new Window(Stats.Mean(whole), Stats.Percentile(whole, 0.99), bareMean, bare.Bodies, inGame / frames, botTicks * tick / frames);
     }
 

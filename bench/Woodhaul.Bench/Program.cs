@@ -106,8 +106,8 @@ internal static class Program
             $"Frames of one physics step (0.02 s) with the bot playing, so one game frame (input, hooks, sequences, tweens, physics, triggers and sensors, " +
             $"the save and log flush) and one bare Jitter2 step cover the same game time. The bot stands in for the player and is not part of the " +
             $"game: its own cost is its own row and is left out of the game frame. The bare step is a plain Jitter2 `World` built from the scene's " +
-            $"bodies at the start of the window: the same shapes, poses, motion types, solver settings and layer matrix, given the game's body velocities " +
-            $"step by step. The level is level {level}, the one the targets name, ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
+            $"bodies at the start of the window: the same shapes, poses, motion types, solver settings, layer matrix and starting size of the pair set, given the game's body velocities " +
+            $"step by step; the window is stepped bare in {HeadlessBench.BarePasses} such worlds and the figure is their median. The level is level {level}, the one the targets name, ({content.Levels[level].Trees.Count} trees) at the content's crew cap of {cap} (the truck's seats); " +
             $"the stress wood has 300 trees and a 30-seat truck with a crew of 30. Mean of 300 frames (150 at the cabin), in µs. Each run is a fresh process " +
             $"(cold: the first game it plays); \"warm\" rows are the same measurement on a second game in that process.");
         string cmd = Command + " --only frame";
