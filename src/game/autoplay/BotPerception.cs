@@ -13,7 +13,6 @@ internal sealed class BotPerception(Engine engine)
 {
     private readonly List<ItemPick> _trees = new();
     private readonly List<ItemPick> _standing = new();
-    private readonly List<CoinPopup> _popups = new();
     private readonly List<Button> _buttons = new();
     private long _lastPopupSerial = long.MinValue;
 
@@ -56,21 +55,20 @@ internal sealed class BotPerception(Engine engine)
     /// <summary>Coins paid since the last look: every log paid raises one pop-up, and new ones are those created since.</summary>
     public int NewCoins()
     {
-        _popups.Clear();
-        engine.ActiveScene?.FindAll(_popups);
+        // Only the pop-ups on screen: those waiting in their pool are no coins.
+        var fx = EffectManager.Instance;
+        if (!fx.IsLive() || engine.ActiveScene == null || fx.Scene != engine.ActiveScene) return 0;
+        var shown = fx.Shown;
         long newest = _lastPopupSerial;
         int coins = 0;
-        for (int i = 0; i < _popups.Count; i++)
+        for (int i = 0; i < shown.Count; i++)
         {
-            // One waiting in its pool is no coin on screen.
-            if (!_popups[i].SceneObject.ActiveInHierarchy) continue;
-            long serial = _popups[i].SceneObject.Serial;
+            long serial = shown[i].SceneObject.Serial;
             if (serial <= _lastPopupSerial) continue;
             coins++;
             if (serial > newest) newest = serial;
         }
         _lastPopupSerial = newest;
-        _popups.Clear();
         return coins;
     }
 

@@ -25,6 +25,18 @@ public sealed class CoinPopup : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnEnabled()
+    {
+        if (EffectManager.Instance.IsLive()) EffectManager.Instance.Shown.Add(this);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDisabled()
+    {
+        if (EffectManager.Instance.IsLive()) EffectManager.Instance.Shown.Remove(this);
+    }
+
+    /// <inheritdoc/>
     protected override void OnFirstFrame()
     {
         // A reused pop-up starts from the label's own colour, not from where the last fade left it.

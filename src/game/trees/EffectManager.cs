@@ -19,6 +19,12 @@ public sealed class EffectManager : Component
     /// <summary>Added to the requested position of every pop-up.</summary>
     public Vector3 coinEffectOffSet;
 
+    /// <summary>
+    /// The pop-ups on screen now (active, not waiting in their pool), kept by the pop-ups themselves,
+    /// so a reader walks what is shown, not every pop-up ever built.
+    /// </summary>
+    public List<CoinPopup> Shown { get; } = new();
+
     private readonly List<StyledText> _labels = new(2);
 
     /// <inheritdoc/>

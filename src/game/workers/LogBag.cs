@@ -75,6 +75,7 @@ public static class LogBag
         {
             popups = crewCapacity;
             scene.Prewarm(popup, popups);
+            EffectManager.Instance.Shown.EnsureCapacity(popups);
         }
         var engine = any.Owner.Engine;
         // A log's flight, a pop-up's rise and fade, and a shake per worker's hit.
