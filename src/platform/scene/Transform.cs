@@ -49,8 +49,10 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get { EnsureWorldPose(); return _worldRotation; }
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = ToLocal(value);
     }
+
+    private Quaternion ToLocal(Quaternion world) => Parent == null ? world : Quaternion.Inverse(Parent.Rotation) * world;
 
     /// <summary>
     /// Sets the world rotation as <see cref="Rotation"/> does, but when the stored rotation would be the same
@@ -59,7 +61,7 @@ public sealed class Transform
     /// </summary>
     public bool TurnTo(Quaternion value)
     {
-        var local = Quaternion.Normalize(Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value);
+        var local = Quaternion.Normalize(ToLocal(value));
         if (SameBits(local, _localRotation)) return false;
         _localRotation = local;
         Touch();
