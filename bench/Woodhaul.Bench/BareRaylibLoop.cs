@@ -53,6 +53,7 @@ internal static class BareRaylibLoop
                 int detail = ShapeKit.DetailFor(cull.PixelRadius(new Vector3(x, 0.5f, z), 0.7f, height));
                 kit.Draw(Kinds[i % Kinds.Length], m, new Color((byte)(60 + i * 7 % 150), (byte)(120 + i * 13 % 120), (byte)60, (byte)255), detail);
             }
+            kit.Flush();
             Raylib.EndMode3D();
             Raylib.DrawText("bare", 10, 10, 20, Color.Black);
             Raylib.EndDrawing();

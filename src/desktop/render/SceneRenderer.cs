@@ -234,6 +234,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
                     break;
             }
         }
+        _shapes.Flush();
         return drawn;
     }
 
@@ -252,7 +253,7 @@ internal sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         _shapes.SetHazeMax(1f);
-        _shapes.Draw(Shape.Box, world, SpritePainter.C(far, Vector4.One));
+        _shapes.DrawNow(Shape.Box, world, SpritePainter.C(far, Vector4.One));
         _shapes.SetHazeMax(ShapeKit.ObjectHazeMax);
         Rlgl.EnableDepthMask();
     }
