@@ -45,7 +45,14 @@ internal sealed class BareWorld : IDisposable
     public int Shapes { get; }
 
     /// <summary>One step of the game's fixed length.</summary>
-    public void Step() => _world.Step(GameClock.FixedStep, false);
+    private int _steps;
+
+    /// <summary>One step, with the tree's upkeep on the game's rhythm.</summary>
+    public void Step()
+    {
+        BroadPhaseTuning.BeforeStep(_world, ++_steps);
+        _world.Step(GameClock.FixedStep, false);
+    }
 
     /// <summary>Notes the velocities the game's moving bodies have now (after one of its steps).</summary>
     public void Record()
@@ -89,7 +96,7 @@ internal sealed class BareWorld : IDisposable
         // As in the game: pairs the layers keep apart stay out of the broad phase's pair set.
         world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
         // And its pair set starts as small as the game's, so neither walks 16,384 slots a step.
-        PairTable.StartSmall(world);
+        BroadPhaseTuning.StartPairSetSmall(world);
 
         var groups = new Dictionary<SceneObject, List<Collider>>();
         var order = new List<SceneObject>();

@@ -169,7 +169,7 @@ public class PhysicsBookkeepingTests
     }
 }
 
-public class PairTableTests
+public class BroadPhaseTuningTests
 {
     [Fact]
     public void The_pair_set_starts_small_and_grows_to_hold_every_overlapping_pair()
@@ -177,7 +177,7 @@ public class PairTableTests
         var rig = new PhysicsRig();
         rig.Floor();
         rig.Steps(1);
-        Assert.Equal(PairTable.StartSlots, rig.Physics.PairSet.Slots);
+        Assert.Equal(BroadPhaseTuning.StartSlots, rig.Physics.PairSet.Slots);
 
         // 40 boxes over one spot: every two of them overlap, and each the floor: 820 pairs, more
         // than a set of the starting size may hold.

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _hierarchySeen = -1;
     private bool _depthsStale;
     private bool _disposed;
+    private int _steps;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && layers.Filter(a, b);
         // Chained to the engine's own filter, which smooths contacts on triangle edges.
         _world.NarrowPhaseFilter = new FrozenAxesFilter(_world.NarrowPhaseFilter);
-        PairTable.StartSmall(_world);
+        BroadPhaseTuning.StartPairSetSmall(_world);
     }
 
     /// <summary>The broad phase's pair set: its slots and the pairs in it.</summary>
@@ -217,6 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable
         RefreshShapes();
         EnsureSynced();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
+        BroadPhaseTuning.BeforeStep(_world, ++_steps);
         _world.Step(dt, false);
         // Parents come before children in _bodies, so a child's world pose is written last.
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
