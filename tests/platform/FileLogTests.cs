@@ -106,6 +106,38 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void The_console_writer_gets_every_line_at_each_flush_but_is_flushed_by_time_and_at_the_close()
+    {
+        var console = new FlushCounter();
+        using (var log = new FileLog(_folder, echoToConsole: true, console: console))
+        {
+            for (int frame = 0; frame < 200; frame++)
+            {
+                log.Info("frame " + frame);
+                log.Flush();
+                Assert.EndsWith("info: frame " + frame + "\n", console.ToString(), StringComparison.Ordinal);
+            }
+            // 200 frames at full speed: far fewer flushes of the console than frames, the first at once.
+            Assert.InRange(console.Flushes, 1, 20);
+            log.Info("last");
+        }
+        Assert.EndsWith("info: last\n", console.ToString(), StringComparison.Ordinal);
+        Assert.True(console.FlushedAll, "the close flushes what is left");
+    }
+
+    private sealed class FlushCounter : StringWriter
+    {
+        private int _flushedLength;
+        public int Flushes { get; private set; }
+        public bool FlushedAll => _flushedLength == GetStringBuilder().Length;
+        public override void Flush()
+        {
+            Flushes++;
+            _flushedLength = GetStringBuilder().Length;
+        }
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_written_never_stops_the_game()
     {
         // A file where the folder should be: the log cannot open, and still takes lines.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
@@ -16,7 +17,10 @@ namespace Woodhaul.Platform;
 /// of the game; a line logged again and again in a row is written once, then the number of repeats;
 /// and while <see cref="HoldWhile"/> names a reason (the host: the save cannot be written) or its disk
 /// has less than <see cref="MinFreeBytes"/> free, the file is left alone, with one line that says so.
-/// The console echo always gets every line. When the file passes <see cref="MaxBytes"/> it is renamed
+/// The console echo always gets every line, handed to the console's writer at every flush; the writer
+/// itself is flushed at most every <see cref="EchoFlushSeconds"/> and when the log closes, so a writer
+/// that buffers (the program's standard output) costs no system call a frame.
+/// When the file passes <see cref="MaxBytes"/> it is renamed
 /// to <c>NAME.log.1</c> (replacing the older one) and a new file begins.
 /// A log that cannot be written never stops the game: its lines are dropped and it tries again later.
 /// </summary>
@@ -28,6 +32,8 @@ public sealed class FileLog : ILog, IDisposable
     public const long DefaultBudgetBytes = 512 * 1024;
     /// <summary>Below this much free space on its disk the log writes nothing, leaving the room to the save.</summary>
     public const long MinFreeBytes = 1024 * 1024;
+    /// <summary>Longest wait between two flushes of the console's writer: sooner than a reader notices.</summary>
+    public const double EchoFlushSeconds = 0.1;
 
     // A burst larger than this within one frame is written at once rather than held.
     private const int MaxPendingChars = 256 * 1024;
@@ -56,6 +62,7 @@ public sealed class FileLog : ILog, IDisposable
     private int _spaceCountdown;
     private int _lostCountdown = SpaceCheckEveryFlushes;
     private int _retryCountdown;
+    private long _echoFlushedAt;
     private bool _disposed;
 
     /// <summary>
@@ -134,11 +141,17 @@ public sealed class FileLog : ILog, IDisposable
     /// <summary>Writes the lines logged since the last flush.</summary>
     public void Flush()
     {
-        if (_console != null && _echo.Length > 0)
+        if (_console != null)
         {
             foreach (var chunk in _echo.GetChunks()) _console.Write(chunk.Span);
-            _console.Flush();
             _echo.Clear();
+            // Flushed by time, whether or not this frame logged: the host's own lines wait in the same writer.
+            long now = Stopwatch.GetTimestamp();
+            if (Stopwatch.GetElapsedTime(_echoFlushedAt, now).TotalSeconds >= EchoFlushSeconds)
+            {
+                _console.Flush();
+                _echoFlushedAt = now;
+            }
         }
         if (_file.Length == 0 || _disposed) return;
         if (Holding() is { } reason)
@@ -169,6 +182,7 @@ public sealed class FileLog : ILog, IDisposable
         FoldRepeats();
         Flush();
         _disposed = true;
+        _console?.Flush();
         _stream?.Dispose();
         _stream = null;
     }
