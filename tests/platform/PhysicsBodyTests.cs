@@ -356,4 +356,53 @@ public class PhysicsBodyTests
         Assert.True(found.Count > 0);
         Assert.True(perStep < 256, $"{perStep} bytes a step");
     }
+    [Theory]
+    [InlineData(true)]  // a piece that flew
+    [InlineData(false)] // a tree's static collider
+    public void A_body_built_where_one_left_the_world_moves_as_a_new_one_and_the_one_that_left_comes_back_still(bool dynamic)
+    {
+        static SceneObject Faller(PhysicsRig r) => r.Box("faller", new Vector3(5, 3, 0), Vector3.One, dynamic: true);
+        var fresh = new PhysicsRig();
+        fresh.Floor();
+        var reference = Faller(fresh);
+
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var gone = rig.Box("gone", new Vector3(-5, 2, 0), new Vector3(2, 1, 1), dynamic: true);
+        var rb = gone.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 5f;
+        rb.Constraints = FrozenAxes.PositionY | FrozenAxes.Rotation;
+        rb.Enabled = dynamic;
+        rig.Steps(1);
+        if (dynamic) rb.Velocity = new Vector3(3, 0, 1);
+        rig.Seconds(0.5f);
+        var engineBody = rig.Physics.Bodies.Single(b => b.Owner == gone).Body;
+        gone.SetActive(false);
+        rig.Steps(1);
+        Assert.Null(rb.Body);
+
+        // Its engine body goes to the next one, with nothing of its last use.
+        var faller = Faller(rig);
+        rig.Steps(1);
+        fresh.Steps(1);
+        if (dynamic) Assert.Same(engineBody, faller.GetComponent<RigidBody>()!.Body!.Body);
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Steps(1);
+            fresh.Steps(1);
+            Assert.True(Vector3.Distance(reference.Transform.Position, faller.Transform.Position) < 1e-4f,
+                $"step {i}: {faller.Transform.Position} against {reference.Transform.Position}");
+        }
+        rig.Seconds(2);
+        Assert.InRange(faller.Transform.Position.Y, 0.45f, 0.55f);
+
+        // The one that left comes back where it was, at rest, on a body of its own.
+        var leftAt = gone.Transform.Position;
+        gone.SetActive(true);
+        rb.Enabled = true;
+        rig.Seconds(0.5f);
+        Assert.NotSame(faller.GetComponent<RigidBody>()!.Body, rb.Body);
+        Assert.True(Vector3.Distance(leftAt, gone.Transform.Position) < 1e-3f, $"{gone.Transform.Position} against {leftAt}");
+    }
 }

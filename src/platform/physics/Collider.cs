@@ -34,6 +34,8 @@ public abstract class Collider : Component
     /// <summary>Bumps when a size, radius, offset or point list is set; the shape is rebuilt before the next step.</summary>
     internal int GeometryVersion;
     internal ColliderShape? Shape;
+    // The shape it had while it was last in the world, taken back when it is switched on again.
+    internal ColliderShape? KeptShape;
     internal bool SyncQueued;
 
     /// <inheritdoc/>

@@ -39,16 +39,26 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>World scale of the collider object.</summary>
     public Vector3 Scale = Vector3.One;
 
-    public ColliderShape(Collider collider, PhysicsBody owner)
+    public ColliderShape(Collider collider, PhysicsBody owner) => Bind(collider, owner);
+
+    /// <summary>Makes the shape (new, or one kept from a collider that left) stand for <paramref name="collider"/> on <paramref name="owner"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Collider), nameof(Owner))]
+    public void Bind(Collider collider, PhysicsBody owner)
     {
         Collider = collider;
         Owner = owner;
         Layer = collider.SceneObject.Layer;
+        PoseVersion = int.MinValue;
+        Translation = Vector3.Zero;
+        Rotation = Quaternion.Identity;
+        Scale = Vector3.One;
+        _rotated = false;
+        _points = null;
         ReadGeometry();
     }
 
-    public Collider Collider { get; }
-    public PhysicsBody Owner { get; }
+    public Collider Collider { get; private set; }
+    public PhysicsBody Owner { get; private set; }
     /// <summary>Physics layer of the collider's object (kept here so the pair filter reads no hierarchy).</summary>
     public int Layer;
     /// <summary>Transform version of the collider's object when its pose was last taken.</summary>

@@ -26,17 +26,50 @@ internal sealed class PhysicsBody
 
     public PhysicsBody(World world, SceneObject owner)
     {
-        Owner = owner;
         Body = world.CreateRigidBody();
         Body.Tag = this;
-        Body.MotionType = MotionType.Static;
+        _engineDamping = Body.Damping;
+        Bind(owner);
+    }
+
+    // The engine's own damping of a new body, put back when the body is used again.
+    private readonly (float linear, float angular) _engineDamping;
+
+    /// <summary>
+    /// Makes the body (new, or one kept from an object that left the world) stand for
+    /// <paramref name="owner"/>: static, still, at the owner's pose, with nothing of its last use.
+    /// The engine's body is kept with its contact and island lists grown, so a piece breaking off
+    /// in play builds nothing.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Owner))]
+    public void Bind(SceneObject owner)
+    {
+        Owner = owner;
+        _mass = float.NaN;
+        _drag = float.NaN;
+        _useGravity = true;
+        _constraints = (FrozenAxes)(-1);
+        _massDirty = true;
+        Follows = false;
+        _movedLastStep = false;
+        _resting = false;
+        _drivenVersion = 0;
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            Body.MotionType = MotionType.Static;
+        }
+        Body.AffectedByGravity = true;
+        Body.AllowedMotion = MotionAxes.All;
+        Body.Damping = _engineDamping;
         var t = owner.Transform;
         Body.Position = t.Position;
         Body.Orientation = t.Rotation;
         SyncedVersion = t.Version;
     }
 
-    public SceneObject Owner { get; }
+    public SceneObject Owner { get; private set; }
     public JBody Body { get; }
     /// <summary>The rigid body component, or null for a static collider body.</summary>
     public RigidBody? Component { get; private set; }

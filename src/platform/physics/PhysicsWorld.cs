@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _queuedColliders = new();
     private readonly List<RigidBody> _queuedRigidBodies = new();
     private readonly List<PhysicsBody> _queuedBodies = new();
+    // Bodies that left the world, kept for the next ones (see GetOrCreateBody).
+    private readonly Stack<PhysicsBody> _spareBodies = new();
     private readonly List<Transform> _walk = new();
     private bool _dirty;
     private int _hierarchySeen = -1;
@@ -319,11 +321,16 @@ public sealed partial class PhysicsWorld : IDisposable
             var rb = FirstLiveRigidBody(b.Owner);
             if (rb == null && b.Shapes.Count == 0)
             {
+                // Asleep before it turns static: a body that turned static while awake stays marked
+                // awake, and the engine would not wake it again for its next use.
+                if (b.Body.IsActive) _world.ForceSleepIsland(b.Body.Island);
                 b.SetComponent(null);
                 WakeTouching(b.Body);
-                _world.Remove(b.Body);
                 _byOwner.Remove(b.Owner);
                 _bodies.Remove(b);
+                // Kept in the engine, static and without shapes (it costs the step nothing), for
+                // the next body: a new engine body grows its contact and island lists from empty.
+                _spareBodies.Push(b);
                 continue;
             }
             b.SetComponent(rb);
@@ -403,7 +410,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private PhysicsBody GetOrCreateBody(SceneObject o)
     {
         if (_byOwner.TryGetValue(o, out var b)) return b;
-        b = new PhysicsBody(_world, o) { Depth = DepthOf(o), Parent = o.Transform.Parent };
+        if (_spareBodies.TryPop(out b)) b.Bind(o);
+        else b = new PhysicsBody(_world, o);
+        b.Depth = DepthOf(o);
+        b.Parent = o.Transform.Parent;
         _byOwner.Add(o, b);
         int lo = 0, hi = _bodies.Count;
         while (lo < hi)
@@ -461,7 +471,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AddShape(Collider c, PhysicsBody body)
     {
-        var s = new ColliderShape(c, body);
+        ColliderShape s;
+        // A collider switched on again (a pooled piece) takes back the shape it had.
+        if (c.KeptShape is { } kept) { c.KeptShape = null; s = kept; s.Bind(c, body); }
+        else s = new ColliderShape(c, body);
         ComputePose(c, body, out var pos, out var rot, out var scale);
         s.SetPose(pos, rot, scale);
         s.PoseVersion = c.SceneObject.Transform.Version;
@@ -483,6 +496,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _shapes.Remove(s);
         if (s.Collider.Shape == s) s.Collider.Shape = null;
         body.MarkMassDirty();
+        // Kept by its own collider only: handed to another collider, a shape left the truck stuck
+        // on nothing in the stress wood.
+        s.Collider.KeptShape = s;
     }
 
     // A shape that now meets shapes it did not must have its overlaps found again.
@@ -614,6 +630,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _byOwner.Clear();
         _shapes.Clear();
+        _spareBodies.Clear();
         _pairs.Clear();
         _lastPairs.Clear();
     }
