@@ -51,29 +51,93 @@ public sealed class TreeTests
         Assert.Equal(due, ItemPick.PiecesDue(damage, start, left));
     }
 
+    // The flying piece standing in for a crown part: at the part's place when it broke off.
+    private static SceneObject PieceAt(GameHarness h, Vector3 at)
+    {
+        var all = new List<Fragments>();
+        h.Scene.FindAll(all);
+        return all.Single(f => f.SceneObject.Name == "Piece" && f.SceneObject.ActiveInHierarchy
+            && Vector3.Distance(f.Transform.Position, at) < 0.05f).SceneObject;
+    }
+
     [Fact]
     public void Hits_break_pieces_off_the_front_onto_layer_eleven_and_they_fly_into_the_worker()
     {
         var h = Scene();
         var tree = Tree(h, "T3", 30, pieces: 12);
         var w = Truck.workers[0];
+        int pooled = h.Scene.PooledCount(TreeTemplates.Piece);
         var first = tree.parts[0];
         var second = tree.parts[1];
+        var at = first.Position;
+        var look = first.SceneObject.GetComponent<Look>()!;
         tree.DoDamage(5, w.Transform);
         Assert.Equal(11, tree.parts.Count);
         Assert.Same(second, tree.parts[0]);
-        Assert.Equal(ItemPick.PieceLayer, first.SceneObject.Layer);
-        Assert.NotNull(first.SceneObject.GetComponent<RigidBody>());
-        Assert.NotNull(first.SceneObject.GetComponent<MeshCollider>());
-        Assert.NotNull(first.SceneObject.GetComponent<Fragments>());
+        // A piece from the pool takes the part's place, looks and branch; the part itself goes.
+        var piece = PieceAt(h, at);
+        Assert.Equal(ItemPick.PieceLayer, piece.Layer);
+        Assert.Equal(look.Size, piece.GetComponent<Look>()!.Size);
+        Assert.Equal(look.Color, piece.GetComponent<Look>()!.Color);
+        Assert.Equal(first.Children[0].LocalRotation, piece.Transform.Children[0].LocalRotation);
+        Assert.True(piece.GetComponent<RigidBody>()!.Enabled);
+        Assert.True(piece.GetComponent<MeshCollider>()!.Enabled);
+        Assert.NotNull(piece.GetComponent<Fragments>());
+        h.Step();
+        Assert.True(first.SceneObject.IsDestroyed);
         tree.DoDamage(5, w.Transform);
         Assert.Equal(10, tree.parts.Count);
 
         h.RunFor(2.1f);
-        Assert.Null(first.SceneObject.GetComponent<RigidBody>());
-        Assert.True(first.LocalScale.X < 1f);
+        Assert.False(piece.GetComponent<RigidBody>()!.Enabled);
+        Assert.True(piece.Transform.LocalScale.X < 1f);
         h.RunFor(0.5f);
-        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.False(piece.ActiveInHierarchy);
+        Assert.Equal(pooled, h.Scene.PooledCount(TreeTemplates.Piece));
+    }
+
+    [Fact]
+    public void A_piece_back_from_the_pool_comes_back_clean_with_no_pose_speed_parent_tween_or_contact_left_from_its_last_flight()
+    {
+        var h = Scene();
+        var tree = Tree(h, "T3", 30, pieces: 12);
+        var w = Truck.workers[0];
+        var at = tree.parts[0].Position;
+        tree.DoDamage(5, w.Transform);
+        var piece = PieceAt(h, at);
+        h.RunFor(1f);
+        // In its last use: on the ground, pushed, then cut off mid-shrink by its return to the pool.
+        var body = piece.GetComponent<RigidBody>()!;
+        body.Velocity = new Vector3(4f, 0f, 0f);
+        h.RunFor(1.1f);
+        Assert.True(piece.Transform.LocalScale.X < 1f);
+        h.RunFor(0.5f);
+        Assert.False(piece.ActiveInHierarchy);
+
+        // The pool hands out the last one back first: the next hit's piece is the same object.
+        var part = tree.parts[0];
+        var next = part.Position;
+        var size = part.SceneObject.GetComponent<Look>()!.Size;
+        var branch = part.Children[0];
+        tree.DoDamage(5, w.Transform);
+        var again = PieceAt(h, next);
+        Assert.Same(piece, again);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(part.Rotation, again.Transform.Rotation);
+        Assert.Equal(part.LossyScale, again.Transform.LocalScale);
+        Assert.Equal(size, again.GetComponent<Look>()!.Size);
+        Assert.Equal(branch.LocalPosition, again.Transform.Children[0].LocalPosition);
+        Assert.Equal(branch.LocalRotation, again.Transform.Children[0].LocalRotation);
+        // Only this use's push: none of the last use's speed, and it falls as a new piece would.
+        var v = body.Velocity;
+        Assert.True(MathF.Abs(v.X) <= 0.1f * GameManager.Instance!.ForceMultiplier + 1e-3f, $"{v}");
+        Assert.True(body.Enabled);
+        h.RunFor(0.1f);
+        Assert.True(body.Velocity.Y < v.Y, "gravity acts on it again");
+        // No tween of the last flight goes on shrinking or moving it.
+        h.RunFor(0.4f);
+        Assert.Equal(part.LossyScale, again.Transform.LocalScale);
+        Assert.True(again.Transform.Position.Y < next.Y, "it falls from the crown");
     }
 
     [Fact]

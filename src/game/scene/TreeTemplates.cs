@@ -65,6 +65,55 @@ public static class TreeTemplates
         return tree;
     }
 
+    /// <summary>
+    /// A crown piece broken off a tree: a ball of leaves with its branch, a collider, a body and the
+    /// flight to its worker, kept in a pool between uses (see <see cref="DressPiece"/>).
+    /// </summary>
+    public static readonly ObjectTemplate Piece = new("Piece", scene =>
+    {
+        var root = scene.CreateObject("Piece");
+        root.Layer = ItemPick.PieceLayer;
+        root.AddComponent<Look>().Shape = Shape.Sphere;
+        root.AddComponent<MeshCollider>();
+        root.AddComponent<Fragments>();
+        root.AddComponent<RigidBody>();
+        var branch = scene.CreateObject("Branch", root.Transform);
+        branch.Layer = ItemPick.PieceLayer;
+        branch.AddComponent<Look>().Shape = Shape.Cylinder;
+        return root;
+    });
+
+    /// <summary>Gives a piece from the pool the looks, scale and branch of the crown part it stands in for.</summary>
+    public static void DressPiece(SceneObject piece, Transform part)
+    {
+        var parentScale = piece.Transform.Parent?.LossyScale ?? Vector3.One;
+        piece.Transform.LocalScale = part.LossyScale / parentScale;
+        CopyLook(part.SceneObject, piece);
+        var children = part.Children;
+        var branch = piece.Transform.Children[0];
+        if (children.Count > 0)
+        {
+            var from = children[0];
+            branch.LocalPosition = from.LocalPosition;
+            branch.LocalRotation = from.LocalRotation;
+            branch.LocalScale = from.LocalScale;
+            CopyLook(from.SceneObject, branch.SceneObject);
+        }
+        else if (branch.SceneObject.GetComponent<Look>() is { } none) none.Visible = false;
+    }
+
+    private static void CopyLook(SceneObject from, SceneObject to)
+    {
+        var a = from.GetComponent<Look>();
+        var b = to.GetComponent<Look>();
+        if (a == null || b == null) return;
+        b.Shape = a.Shape;
+        b.Size = a.Size;
+        b.Color = a.Color;
+        b.Offset = a.Offset;
+        b.Visible = a.Visible;
+    }
+
     private static ItemPick Build(Scene scene, string name, TreeKindConfig kind, TreePlacement place, Transform parent, float[]? crown)
     {
         var root = scene.CreateObject(name, parent);

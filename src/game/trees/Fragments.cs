@@ -11,7 +11,7 @@ public sealed class Fragments : Component
     /// <summary>Seconds of the flight.</summary>
     public const float FlyTime = 0.2f;
 
-    /// <summary>Waits, drops the piece's body and collider, and tweens it into <paramref name="worker"/> while it shrinks to nothing.</summary>
+    /// <summary>Waits, switches the piece's body and collider off, and tweens it into <paramref name="worker"/> while it shrinks to nothing.</summary>
     public IEnumerator Setup(Transform worker)
     {
         var shelf = _flights ??= new Stack<Flight>(16);
@@ -30,10 +30,11 @@ public sealed class Fragments : Component
     private void Fly(Transform worker)
     {
         if (IsDestroyed) return;
+        // Switched off, not removed: a piece keeps them for its next use from the pool.
         var body = GetComponent<RigidBody>();
-        if (body != null) Scene.DestroyNow(body);
+        if (body != null) body.Enabled = false;
         var mesh = GetComponent<MeshCollider>();
-        if (mesh != null) Scene.DestroyNow(mesh);
+        if (mesh != null) mesh.Enabled = false;
         // Every piece makes this flight: the tweens hand out no handle, so their records are reused.
         if (worker.IsLive()) Engine.Tweens.MoveUnheld(Transform, worker.Position, FlyTime, Easing.InOutQuad);
         Engine.Tweens.ScaleUnheld(Transform, System.Numerics.Vector3.Zero, FlyTime, Easing.InOutQuad);

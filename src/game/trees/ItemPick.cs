@@ -183,20 +183,34 @@ public sealed class ItemPick : Component
         }
     }
 
-    private void BreakOff(Transform piece, Transform worker)
+    // The crown part goes; a piece from the pool (collider and body kept) flies off in its place,
+    // so a hit builds nothing.
+    private void BreakOff(Transform part, Transform worker)
     {
-        piece.SceneObject.Layer = PieceLayer;
-        Launch(piece.SceneObject, worker);
-        Scene.Destroy(piece.SceneObject, PieceLifetime);
+        var piece = Scene.InstantiatePooled(TreeTemplates.Piece, part.Position, part.Rotation);
+        TreeTemplates.DressPiece(piece, part);
+        Scene.Destroy(part.SceneObject);
+        var collider = piece.GetComponent<MeshCollider>()!;
+        var body = piece.GetComponent<RigidBody>()!;
+        // Its last flight switched them off.
+        collider.Enabled = true;
+        body.Enabled = true;
+        StartSequenceUnheld(piece.GetComponent<Fragments>()!.Setup(worker));
+        Push(body);
+        Scene.Destroy(piece, PieceLifetime);
     }
 
-    // A convex collider, the fly-to-worker sequence and a body with one random push.
+    // The felled trunk: a convex collider, the fly-to-worker sequence and a body with one random push.
     private void Launch(SceneObject o, Transform worker)
     {
         o.AddComponent<MeshCollider>();
         var fragment = o.AddComponent<Fragments>();
         StartSequenceUnheld(fragment.Setup(worker));
-        var body = o.AddComponent<RigidBody>();
+        Push(o.AddComponent<RigidBody>());
+    }
+
+    private void Push(RigidBody body)
+    {
         float force = GameManager.Instance.IsLive() ? GameManager.Instance.ForceMultiplier : 0f;
         var r = Engine.Random;
         body.ApplyImpulse(new Vector3(r.Range(-0.1f, 0.1f), r.Range(0f, 0.2f), r.Range(-0.1f, 0.1f)) * force);

@@ -133,7 +133,9 @@ public sealed partial class PlayerController : Component
         if (!workerMain.IsLive()) return;
         LogBag.Reserve(workerMain, workers.Count + 1, CrewCapacity);
         // A hit breaks a few pieces off, each flying to its worker 2 s later.
-        Fragments.Reserve(PiecesInFlightPerWorker * (workers.Count + 1));
+        int pieces = PiecesInFlightPerWorker * (workers.Count + 1);
+        Fragments.Reserve(pieces);
+        Scene.Prewarm(TreeTemplates.Piece, pieces);
         LogBag.ReserveBag(workerMain);
         for (int i = 0; i < workers.Count; i++) LogBag.ReserveBag(workers[i]);
     }
