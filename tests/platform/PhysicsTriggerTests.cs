@@ -130,6 +130,25 @@ public class PhysicsTriggerTests
     }
 
     [Fact]
+    public void A_solid_turned_trigger_starts_reporting_and_one_turned_back_stops()
+    {
+        var rig = new PhysicsRig();
+        var zone = rig.Box("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        var zoneLog = PhysicsRig.Log(zone);
+        rig.Box("crate", new Vector3(0.5f, 1, 0), Vector3.One);
+        rig.Steps(2);
+        Assert.Empty(zoneLog.Events);
+
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:crate" }, zoneLog.Events);
+
+        zone.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter:crate", "exit:crate" }, zoneLog.Events);
+    }
+
+    [Fact]
     public void A_trigger_child_of_a_dynamic_body_moves_with_it()
     {
         var rig = new PhysicsRig();

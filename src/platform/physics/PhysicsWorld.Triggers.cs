@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -14,6 +15,10 @@ public sealed partial class PhysicsWorld
         public long KeyA, KeyB;
     }
 
+    // The trigger shapes in the order of all shapes, made again when that set changes: a step walks
+    // the few triggers, not every collider of the wood.
+    private readonly List<ColliderShape> _triggerShapes = new();
+    private int _triggerShapesVersion = -1;
     private List<TriggerPair> _pairs = new();
     private List<TriggerPair> _lastPairs = new();
     private readonly List<TriggerPair> _enters = new();
@@ -30,33 +35,44 @@ public sealed partial class PhysicsWorld
         if (_disposed) return;
         EnsureSynced();
         _pairs.Clear();
-        for (int i = 0; i < _shapes.Count; i++)
+        if (_triggerShapesVersion != _shapeSetVersion)
         {
-            var s = _shapes[i];
-            var trigger = s.Collider;
-            if (!trigger.IsTrigger || !IsLive(trigger)) continue;
+            _triggerShapesVersion = _shapeSetVersion;
+            _triggerShapes.Clear();
+            for (int i = 0; i < _shapes.Count; i++)
+                if (_shapes[i].Collider.IsTrigger) _triggerShapes.Add(_shapes[i]);
+        }
+        // Triggers near each other share one query of the tree for the box around them; each keeps
+        // the candidates whose own box meets its box, which is all its own query would find.
+        _live.Clear();
+        for (int i = 0; i < _triggerShapes.Count; i++)
+        {
+            var s = _triggerShapes[i];
+            if (!s.Collider.IsTrigger || !IsLive(s.Collider)) continue;
             var body = s.Owner.Body;
-            JQuaternion ori = body.Orientation;
-            JVector pos = body.Position;
-            s.CalculateBoundingBox(in ori, in pos, out var box);
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, in box);
-            for (int k = 0; k < _candidates.Count; k++)
+            var t = new LiveTrigger { S = s, Ori = body.Orientation, Pos = body.Position, Group = -1 };
+            s.CalculateBoundingBox(in t.Ori, in t.Pos, out t.Box);
+            _live.Add(t);
+        }
+        var live = CollectionsMarshal.AsSpan(_live);
+        for (int g = 0; g < live.Length; g++)
+        {
+            if (live[g].Group >= 0) continue;
+            live[g].Group = g;
+            var around = live[g].Box;
+            for (int j = g + 1; j < live.Length; j++)
             {
-                if (_candidates[k] is not ColliderShape o || o.Owner == s.Owner) continue;
-                var other = o.Collider;
-                if (!IsLive(other)) continue;
-                // Two triggers meet once, from the older one.
-                if (other.IsTrigger && other.Serial < trigger.Serial) continue;
-                if (!LayersCollide(s.Layer, o.Layer)) continue;
-                var otherBox = o.WorldBoundingBox;
-                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
-                var ob = o.Owner.Body;
-                JQuaternion oo = ob.Orientation;
-                JVector op = ob.Position;
-                if (!NarrowPhase.Overlap(in s, in o, in ori, in oo, in pos, in op)) continue;
-                _pairs.Add(new TriggerPair { A = trigger, B = other, KeyA = trigger.Serial, KeyB = other.Serial });
+                if (live[j].Group >= 0) continue;
+                var merged = JBoundingBox.CreateMerged(around, live[j].Box);
+                var span = merged.Max - merged.Min;
+                if (span.X > GroupSpan || span.Y > GroupSpan || span.Z > GroupSpan) continue;
+                around = merged;
+                live[j].Group = g;
             }
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, in around);
+            for (int i = g; i < live.Length; i++)
+                if (live[i].Group == g) FindOverlaps(in live[i]);
         }
         _pairs.Sort(static (x, y) => x.KeyA != y.KeyA ? x.KeyA.CompareTo(y.KeyA) : x.KeyB.CompareTo(y.KeyB));
 
@@ -87,6 +103,46 @@ public sealed partial class PhysicsWorld
         }
         _enters.Clear();
         _exits.Clear();
+    }
+
+    // The widest box (m on each axis) a group of triggers shares a query for: the crew about the truck.
+    private const float GroupSpan = 16f;
+
+    private struct LiveTrigger
+    {
+        public ColliderShape S;
+        public JQuaternion Ori;
+        public JVector Pos;
+        public JBoundingBox Box;
+        public int Group;
+    }
+
+    private readonly List<LiveTrigger> _live = new();
+
+    // The colliders among the candidates that the trigger overlaps, into the pairs.
+    private void FindOverlaps(in LiveTrigger t)
+    {
+        var s = t.S;
+        var trigger = s.Collider;
+        var box = t.Box;
+        for (int k = 0; k < _candidates.Count; k++)
+        {
+            if (_candidates[k] is not ColliderShape o || o.Owner == s.Owner) continue;
+            // The test the tree's query makes of a leaf (the shape's own box against the asked one),
+            // first: it parts most of the group's candidates from this trigger.
+            var otherBox = o.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+            if (!LayersCollide(s.Layer, o.Layer)) continue;
+            var other = o.Collider;
+            if (!IsLive(other)) continue;
+            // Two triggers meet once, from the older one.
+            if (other.IsTrigger && other.Serial < trigger.Serial) continue;
+            var ob = o.Owner.Body;
+            JQuaternion oo = ob.Orientation;
+            JVector op = ob.Position;
+            if (!NarrowPhase.Overlap(in s, in o, in t.Ori, in oo, in t.Pos, in op)) continue;
+            _pairs.Add(new TriggerPair { A = trigger, B = other, KeyA = trigger.Serial, KeyB = other.Serial });
+        }
     }
 
     private static int Compare(in TriggerPair x, in TriggerPair y) =>

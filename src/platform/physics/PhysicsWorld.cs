@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<SceneObject, PhysicsBody> _byOwner = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<ColliderShape> _shapes = new();
+    // Bumped when a shape comes or goes, or a collider's trigger flag changes (the trigger list is made again).
+    private int _shapeSetVersion;
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<Collider> _queuedColliders = new();
     private readonly List<RigidBody> _queuedRigidBodies = new();
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ColliderTriggerChanged(Collider c)
     {
+        _shapeSetVersion++;
         if (c.Shape is { } s)
         {
             ResetContacts(s.Owner);
@@ -482,6 +485,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(s);
         _shapes.Add(s);
+        _shapeSetVersion++;
         body.MarkMassDirty();
         // A static body left active would have its proxies refreshed every step.
         body.Body.SetActivationState(body.Body.MotionType != MotionType.Static);
@@ -494,6 +498,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         body.Shapes.Remove(s);
         _shapes.Remove(s);
+        _shapeSetVersion++;
         if (s.Collider.Shape == s) s.Collider.Shape = null;
         body.MarkMassDirty();
         // Kept by its own collider only: handed to another collider, a shape left the truck stuck
@@ -631,6 +636,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _byOwner.Clear();
         _shapes.Clear();
         _spareBodies.Clear();
+        _shapeSetVersion++;
+        _triggerShapes.Clear();
         _pairs.Clear();
         _lastPairs.Clear();
     }
