@@ -22,7 +22,13 @@ public static class TreeTemplates
     public static ItemPick BuildTree(Scene scene, TreeConfig trees, TreePlacement place, Transform parent, SeasonLook? season = null)
     {
         var kind = trees.KindOf(place.Tier) ?? trees.KindOf("T1") ?? new TreeKindConfig();
-        return Build(scene, "Tree" + place.Tier, kind, place, parent, season?.LeafColor(place.Tier));
+        var tree = Build(scene, "Tree" + place.Tier, kind, place, parent, season?.LeafColor(place.Tier));
+        // What the trunk falls with (see ItemPick), built now and switched off, so a felling builds nothing.
+        var trunk = tree.treeParent!.SceneObject;
+        trunk.AddComponent<MeshCollider>().Enabled = false;
+        trunk.AddComponent<Fragments>();
+        trunk.AddComponent<RigidBody>().Enabled = false;
+        return tree;
     }
 
     /// <summary>Builds the final tree: big, flagged, with the "PickBig" collider and the health display.</summary>

@@ -200,13 +200,17 @@ public sealed class ItemPick : Component
         Scene.Destroy(piece, PieceLifetime);
     }
 
-    // The felled trunk: a convex collider, the fly-to-worker sequence and a body with one random push.
+    // The felled trunk: a convex collider, the fly-to-worker sequence and a body with one random push
+    // (an ordinary tree's are built with it, switched off).
     private void Launch(SceneObject o, Transform worker)
     {
-        o.AddComponent<MeshCollider>();
-        var fragment = o.AddComponent<Fragments>();
+        var collider = o.GetComponent<MeshCollider>() ?? o.AddComponent<MeshCollider>();
+        collider.Enabled = true;
+        var fragment = o.GetComponent<Fragments>() ?? o.AddComponent<Fragments>();
         StartSequenceUnheld(fragment.Setup(worker));
-        Push(o.AddComponent<RigidBody>());
+        var body = o.GetComponent<RigidBody>() ?? o.AddComponent<RigidBody>();
+        body.Enabled = true;
+        Push(body);
     }
 
     private void Push(RigidBody body)

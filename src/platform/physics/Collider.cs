@@ -39,6 +39,13 @@ public abstract class Collider : Component
     internal bool SyncQueued;
 
     /// <inheritdoc/>
+    protected internal override void OnCreate()
+    {
+        // Built switched off, it is switched on in play (a felled trunk's): its shape is made now.
+        if (!Enabled) KeptShape ??= new ColliderShape(this);
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => Scene.Physics.ColliderChanged(this);
     /// <inheritdoc/>
     protected internal override void OnDisabled() => Scene.Physics.ColliderRemoved(this);

@@ -41,6 +41,15 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public ColliderShape(Collider collider, PhysicsBody owner) => Bind(collider, owner);
 
+    /// <summary>A shape made ahead for a collider that is switched on later; <see cref="Bind"/> gives it its body.</summary>
+    public ColliderShape(Collider collider)
+    {
+        Collider = collider;
+        Owner = null!;
+        Layer = collider.SceneObject.Layer;
+        ReadGeometry();
+    }
+
     /// <summary>Makes the shape (new, or one kept from a collider that left) stand for <paramref name="collider"/> on <paramref name="owner"/>.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Collider), nameof(Owner))]
     public void Bind(Collider collider, PhysicsBody owner)
