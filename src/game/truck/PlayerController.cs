@@ -137,8 +137,18 @@ public sealed partial class PlayerController : Component
         Fragments.Reserve(pieces);
         Scene.Prewarm(TreeTemplates.Piece, pieces);
         LogBag.ReserveBag(workerMain);
-        for (int i = 0; i < workers.Count; i++) LogBag.ReserveBag(workers[i]);
+        // The truck can see every tree of the wood at most: each worker's search has room for them all.
+        _trees.Clear();
+        Scene.FindAll(_trees);
+        for (int i = 0; i < workers.Count; i++)
+        {
+            LogBag.ReserveBag(workers[i]);
+            workers[i].ReserveSearch(_trees.Count);
+        }
+        _trees.Clear();
     }
+
+    private readonly List<ItemPick> _trees = new();
 
     private void SeatWorker(int seat)
     {

@@ -86,10 +86,14 @@ public sealed class PlayerWorkerAI : CrewMember
         return System.Numerics.Vector3.Distance(Transform.Position, PlayerController.Instance.Transform.Position) >= limit;
     }
 
+    // The four texts of the "Come" line (beyond the leash, the truck does not see the target), made once.
+    private static readonly string[] ComeLines =
+        ["ComeFalse     False", "ComeFalse     True", "ComeTrue     False", "ComeTrue     True"];
+
     private void ReturnToSeat()
     {
         if (Engine.Log.Enabled)
-            Engine.Log.Error("Come" + (IsBeyondLeash() ? "True" : "False") + "     " + (!CrewPose.TruckSees(Target) ? "True" : "False"));
+            Engine.Log.Error(ComeLines[(IsBeyondLeash() ? 2 : 0) + (!CrewPose.TruckSees(Target) ? 1 : 0)]);
         workerState = WorkerState.COME;
         Target = CrewPose.Seat(mySeatNumber);
         MakeColliderTrigger();
@@ -157,6 +161,14 @@ public sealed class PlayerWorkerAI : CrewMember
             workerState = WorkerState.GO;
         }
         workerAnimator?.SetFloat(AnimationNames.Move, CrewPose.JoystickMagnitude);
+    }
+
+    /// <summary>Makes room and records for a search over <paramref name="trees"/> trees, so a search in play builds nothing.</summary>
+    public void ReserveSearch(int trees)
+    {
+        detected.EnsureCapacity(trees);
+        _spareRecords.EnsureCapacity(trees);
+        while (_spareRecords.Count + detected.Count < trees) _spareRecords.Add(new DetectedObjectSorting());
     }
 
     /// <summary>The nearest tree in the truck's list; of two at the same distance, the earlier one.</summary>
