@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -128,11 +129,10 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < _candidates.Count; k++)
         {
             if (_candidates[k] is not ColliderShape o || o.Owner == s.Owner) continue;
-            // The test the tree's query makes of a leaf (the shape's own box against the asked one),
-            // first: it parts most of the group's candidates from this trigger.
-            var otherBox = o.WorldBoundingBox;
-            if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+            // Then the test the tree's query makes of a leaf (the shape's own box against the asked
+            // one): it parts most of the group's candidates from this trigger.
             if (!LayersCollide(s.Layer, o.Layer)) continue;
+            if (Apart(in box, o.WorldBoundingBox)) continue;
             var other = o.Collider;
             if (!IsLive(other)) continue;
             // Two triggers meet once, from the older one.
@@ -144,6 +144,12 @@ public sealed partial class PhysicsWorld
             _pairs.Add(new TriggerPair { A = trigger, B = other, KeyA = trigger.Serial, KeyB = other.Serial });
         }
     }
+
+    // The engine's box test (a gap on at least one axis), here so that it is inlined into the scan.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Apart(in JBoundingBox a, in JBoundingBox b) =>
+        a.Max.X < b.Min.X || a.Max.Y < b.Min.Y || a.Max.Z < b.Min.Z
+        || a.Min.X > b.Max.X || a.Min.Y > b.Max.Y || a.Min.Z > b.Max.Z;
 
     private static int Compare(in TriggerPair x, in TriggerPair y) =>
         x.KeyA != y.KeyA ? x.KeyA.CompareTo(y.KeyA) : x.KeyB.CompareTo(y.KeyB);
