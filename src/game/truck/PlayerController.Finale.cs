@@ -117,7 +117,7 @@ public sealed partial class PlayerController
             // The first to cross takes the farthest place: the count is read before it drops.
             var place = new Vector3(_bridgeEnd.X, _bridgeEnd.Y - 1.0f,
                 _bridgeEnd.Z + FinalPlaceOffset + FinalPlaceSpacing * _truck.totalPlayerCount);
-            if (_truck.Engine.Log.Enabled) _truck.Engine.Log.Error("FinalPos:" + FormatPoint(place));
+            _truck.Engine.Log.ErrorWith("FinalPos:", new PointText(place));
             _truck.totalPlayerCount--;
             Down(place);
         }
@@ -141,8 +141,4 @@ public sealed partial class PlayerController
             if (LevelDetails.Instance.IsLive()) _truck.StartSequence(LevelDetails.Instance.LastCollectCoinsGame(_truck.OnEndBrigeMoveTime));
         }
     }
-
-    private static string FormatPoint(Vector3 p) =>
-        "(" + p.X.ToString("F2", CultureInfo.InvariantCulture) + ", " + p.Y.ToString("F2", CultureInfo.InvariantCulture)
-        + ", " + p.Z.ToString("F2", CultureInfo.InvariantCulture) + ")";
 }
