@@ -405,4 +405,24 @@ public class PhysicsBodyTests
         Assert.NotSame(faller.GetComponent<RigidBody>()!.Body, rb.Body);
         Assert.True(Vector3.Distance(leftAt, gone.Transform.Position) < 1e-3f, $"{gone.Transform.Position} against {leftAt}");
     }
+    [Fact]
+    public void A_body_on_an_engine_body_reserved_at_the_load_moves_as_a_new_one()
+    {
+        var fresh = new PhysicsRig();
+        fresh.Floor();
+        var reference = fresh.Box("faller", new Vector3(5, 3, 0), Vector3.One, dynamic: true);
+        var rig = new PhysicsRig();
+        rig.Floor();
+        rig.Steps(1);
+        rig.Physics.ReserveBodies(2);
+        var faller = rig.Box("faller", new Vector3(5, 3, 0), Vector3.One, dynamic: true);
+        for (int i = 0; i < 90; i++)
+        {
+            rig.Steps(1);
+            fresh.Steps(1);
+            Assert.True(Vector3.Distance(reference.Transform.Position, faller.Transform.Position) < 1e-4f,
+                $"step {i}: {faller.Transform.Position} against {reference.Transform.Position}");
+        }
+        Assert.True(faller.Transform.Position.Y < 1f);
+    }
 }

@@ -73,7 +73,8 @@ public sealed class ItemPick : Component
         if (!isFallDown) return;
         if (helth >= 1)
         {
-            if (helthText != null) helthText.Value = helth.ToString(CultureInfo.InvariantCulture);
+            // Every hit on the final tree shows a new number: written as digits, with no string.
+            if (helthText != null) helthText.SetNumber(helth);
             if (helthSliderImage != null) helthSliderImage.FillAmount = starthealth > 0 ? helth / (float)starthealth : 0f;
         }
         else
@@ -229,6 +230,14 @@ public sealed class ItemPick : Component
     // (trees come and go). One shelf a thread, as the games in one process each run on one thread.
     [ThreadStatic] private static Stack<BagDelivery>? _deliveries;
     private static readonly WaitSeconds LogWait = Wait.Seconds(LogDelay);
+
+    /// <summary>Keeps records for <paramref name="count"/> hits' deliveries under way at once, made now rather than in play.</summary>
+    public static void ReserveDeliveries(int count)
+    {
+        var shelf = _deliveries ??= new Stack<BagDelivery>(count);
+        shelf.EnsureCapacity(count);
+        while (shelf.Count < count) shelf.Push(new BagDelivery());
+    }
 
     /// <summary>After 1.3 s, puts <paramref name="damage"/> logs into the worker's bag.</summary>
     private void Deliver(Transform worker, int damage, bool leadWorker)

@@ -126,6 +126,8 @@ public sealed partial class PlayerController : Component
     }
 
     private const int PiecesInFlightPerWorker = 8;
+    // A hit's logs reach the bag 1.3 s later: a few deliveries a worker are under way at once.
+    private const int DeliveriesPerWorker = 4;
 
     // The crew's logs and their sale take what is built here, so play makes no garbage.
     private void ReserveForCrew()
@@ -136,6 +138,8 @@ public sealed partial class PlayerController : Component
         int pieces = PiecesInFlightPerWorker * (workers.Count + 1);
         Fragments.Reserve(pieces);
         Scene.Prewarm(TreeTemplates.Piece, pieces);
+        Scene.Physics.ReserveBodies(pieces);
+        ItemPick.ReserveDeliveries(DeliveriesPerWorker * (workers.Count + 1));
         LogBag.ReserveBag(workerMain);
         // The truck can see every tree of the wood at most: each worker's search has room for them all.
         _trees.Clear();
@@ -149,6 +153,7 @@ public sealed partial class PlayerController : Component
     }
 
     private readonly List<ItemPick> _trees = new();
+
 
     private void SeatWorker(int seat)
     {

@@ -32,6 +32,18 @@ internal sealed class PhysicsBody
         Bind(owner);
     }
 
+    /// <summary>An engine body made ahead for bodies to come (see <see cref="PhysicsWorld.ReserveBodies"/>): static, asleep, bound to nothing yet.</summary>
+    public PhysicsBody(World world)
+    {
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        _engineDamping = Body.Damping;
+        Owner = null!;
+        // Asleep before it turns static, as a body that leaves the world (see PhysicsWorld.EnsureSynced).
+        world.ForceSleepIsland(Body.Island);
+        Body.MotionType = MotionType.Static;
+    }
+
     // The engine's own damping of a new body, put back when the body is used again.
     private readonly (float linear, float angular) _engineDamping;
 

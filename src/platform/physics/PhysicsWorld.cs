@@ -109,6 +109,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool LayersCollide(int a, int b) => (_ignore[a] & (1u << b)) == 0;
 
 
+    /// <summary>
+    /// Makes engine bodies now for <paramref name="count"/> bodies that will come and go in play (broken
+    /// pieces), so their first use builds none; bodies that leave the world are kept the same way.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        if (_disposed) return;
+        while (_spareBodies.Count < count) _spareBodies.Push(new PhysicsBody(_world));
+    }
+
     /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>
     public int BodyCount { get { EnsureSynced(); return _bodies.Count; } }
 
