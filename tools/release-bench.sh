@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Times headless start to the end of level 1 (the bot plays it, seed 1, a fresh save each run) in a
 # fresh process: the unpacked linux-x64 release program (ReadyToRun), the same build as `dotnet run`
-# starts it, and the plain Release program (framework-dependent, ReadyToRun for this machine). Prints the "## Release build" section
+# starts it, and the plain Release program (self-contained, ReadyToRun for this machine). Prints the "## Release build" section
 # of BENCHMARKS.md.
 #   bash tools/release-bench.sh [RUNS]        (default 7 runs each, taken in turn)
 set -euo pipefail
@@ -18,7 +18,7 @@ mkdir -p "$work/unpacked"
 tar -C "$work/unpacked" -xzf "$work/dist/woodhaul-$version-linux-x64.tar.gz"
 release="$work/unpacked/woodhaul-$version-linux-x64/Woodhaul"
 dotnet build src/desktop -c Release -v q -nologo >/dev/null
-dll=src/desktop/bin/Release/net10.0/Woodhaul.dll
+plain=src/desktop/bin/Release/net10.0/Woodhaul
 play=(--headless --autoplay --levels 1-1 --seed 1 --reset-progress --save-dir "$work/save")
 
 declare -A times
@@ -31,10 +31,10 @@ one() { # label command...
 }
 # One warm-up of each (the file cache, the build check), then the counted runs in turn.
 for i in $(seq 0 "$runs"); do
-  [ "$i" -eq 0 ] && { "$release" "${play[@]}" >/dev/null; dotnet run --project src/desktop -c Release --no-launch-profile -- "${play[@]}" >/dev/null; dotnet "$dll" "${play[@]}" >/dev/null; continue; }
+  [ "$i" -eq 0 ] && { "$release" "${play[@]}" >/dev/null; dotnet run --project src/desktop -c Release --no-launch-profile -- "${play[@]}" >/dev/null; "$plain" "${play[@]}" >/dev/null; continue; }
   one release "$release"
   one run dotnet run --project src/desktop -c Release --no-launch-profile --
-  one jit dotnet "$dll"
+  one plain "$plain"
 done
 stat() { tr ' ' '\n' <<<"${times[$1]}" | grep . | sort -n | awk '{ a[NR] = $1 } END { printf "%d ms | %d–%d", a[int((NR + 1) / 2)], a[1], a[NR] }'; }
 commit=$(git rev-parse --short=12 HEAD)
@@ -48,5 +48,5 @@ Measured on commit \`$commit\` ($(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) threa
 |---|---:|---:|
 | the unpacked linux-x64 release (self-contained, ReadyToRun, single file) | $(stat release) |
 | \`dotnet run --project src/desktop -c Release\` (build check, then the program) | $(stat run) |
-| \`dotnet src/desktop/bin/Release/net10.0/Woodhaul.dll\` (the plain Release build: framework-dependent, ReadyToRun for this machine, no tiered PGO) | $(stat jit) |
+| \`src/desktop/bin/Release/net10.0/Woodhaul\` (the plain Release build: self-contained, ReadyToRun for this machine in one version bubble with its runtime, no tiered PGO) | $(stat plain) |
 TEXT
