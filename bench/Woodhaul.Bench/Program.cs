@@ -43,9 +43,11 @@ internal static class Program
         if (all || only == "frame") FrameCost(report);
         if (all || only == "alloc") Allocations(report);
         if (all || only == "growth") Growth(report);
-        if (all || only == "draw") Drawing(report);
+        // The window runs last: its software renderer keeps every core busy for a quarter of an hour,
+        // and the headless timings taken right after it ran a sixth to a third slower than minutes later.
         if (all || only == "sim") SimulationSpeed(report);
         if (all || only == "startup") StartupAndMemory(report);
+        if (all || only == "draw") Drawing(report);
 
         string bench = Path.Combine(External.Root, "bench");
         report.MergeInto(Path.Combine(bench, "results.json"), commit + dirty);

@@ -114,7 +114,7 @@ internal sealed class Report
         sb.AppendLine();
         if (preamble != null) { sb.AppendLine(preamble); sb.AppendLine(); }
         string section = "";
-        foreach (var f in Figures)
+        foreach (var f in Figures.OrderBy(f => f.Section, StringComparer.Ordinal))
         {
             if (f.Section != section)
             {
