@@ -44,7 +44,7 @@ internal static class Program
         if (all || only == "alloc") Allocations(report);
         if (all || only == "growth") Growth(report);
         // The window runs last: its software renderer keeps every core busy for a quarter of an hour,
-        // and the headless timings taken right after it ran a sixth to a third slower than minutes later.
+        // which the headless timings should not follow.
         if (all || only == "sim") SimulationSpeed(report);
         if (all || only == "startup") StartupAndMemory(report);
         if (all || only == "draw") Drawing(report);
