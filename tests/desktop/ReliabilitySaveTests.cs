@@ -346,12 +346,13 @@ public sealed class ReliabilitySaveTests : IDisposable
         Assert.Equal(userRw | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
     }
 
-    [Theory]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    public void A_stop_signal_ends_the_run_cleanly_with_the_last_balance_saved(string signal) => StopsCleanlyOn(signal);
+    [Fact]
+    public void A_plain_kill_ends_the_run_cleanly_with_the_last_balance_saved() => StopsCleanlyOn("TERM");
 
-    [SigintDeliveredFact]
+    [SignalDeliveredFact("HUP")]
+    public void A_hang_up_ends_the_run_cleanly_with_the_last_balance_saved() => StopsCleanlyOn("HUP");
+
+    [SignalDeliveredFact("INT")]
     public void Ctrl_C_ends_the_run_cleanly_with_the_last_balance_saved() => StopsCleanlyOn("INT");
 
     private void StopsCleanlyOn(string signal)
@@ -586,23 +587,25 @@ public sealed class UnixFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// A test of Ctrl+C: skipped (with the reason) when this process ignores SIGINT, as a job started in a
-/// shell's background does; the program then inherits the ignored signal and never sees it.
+/// A test of a signal a process may have ignored: skipped (with the reason) when this process ignores
+/// it, as a job in a shell's background ignores SIGINT and one started under nohup SIGHUP; the program
+/// then inherits the ignored signal and never sees it.
 /// </summary>
-public sealed class SigintDeliveredFactAttribute : FactAttribute
+public sealed class SignalDeliveredFactAttribute : FactAttribute
 {
-    /// <summary>Reads the ignored-signal mask of this process.</summary>
-    public SigintDeliveredFactAttribute()
+    /// <summary>Reads the ignored-signal mask of this process for <paramref name="signal"/> (INT or HUP).</summary>
+    public SignalDeliveredFactAttribute(string signal)
     {
-        if (!OperatingSystem.IsLinux()) Skip = "needs Linux to send SIGINT";
-        else if (SigintIgnored()) Skip = "SIGINT is ignored in this process (a background job); SIGTERM is tested instead";
+        int number = signal switch { "HUP" => 1, "INT" => 2, _ => throw new ArgumentException("INT or HUP", nameof(signal)) };
+        if (!OperatingSystem.IsLinux()) Skip = $"needs Linux to send SIG{signal}";
+        else if (Ignored(number)) Skip = $"SIG{signal} is ignored in this process (a background job or nohup); SIGTERM is tested instead";
     }
 
-    private static bool SigintIgnored()
+    private static bool Ignored(int number)
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
             if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
-                return (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << 1)) != 0;
+                return (ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
         return false;
     }
 }
