@@ -50,27 +50,35 @@ internal sealed unsafe class ShapeKit : IDisposable
         }
         """;
 
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        uniform vec4 colDiffuse;
+    // The light and haze both fragment shaders share: only where the colour comes from differs.
+    private const string Shade = """
         uniform vec3 sunDir;
         uniform vec3 viewPos;
         uniform vec3 hazeColor;
         uniform float hazeDensity;
         uniform float hazeMax;
         out vec4 finalColor;
-        void main()
+        vec4 shade(vec3 normal, vec3 world, vec4 colour)
         {
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(normal);
             float sun = max(dot(n, sunDir), 0.0);
             float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = colDiffuse.rgb * (0.30 + 0.25 * sky + 0.62 * sun);
-            float d = length(viewPos - fragWorld);
+            vec3 lit = colour.rgb * (0.30 + 0.25 * sky + 0.62 * sun);
+            float d = length(viewPos - world);
             float haze = 1.0 - exp(-hazeDensity * d * d);
-            finalColor = vec4(mix(lit, hazeColor, clamp(haze, 0.0, hazeMax)), colDiffuse.a);
+            return vec4(mix(lit, hazeColor, clamp(haze, 0.0, hazeMax)), colour.a);
         }
+
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform vec4 colDiffuse;
+
+        """ + Shade + """
+        void main() { finalColor = shade(fragNormal, fragWorld, colDiffuse); }
         """;
 
     private const string BatchFragmentShader = """
@@ -78,22 +86,9 @@ internal sealed unsafe class ShapeKit : IDisposable
         in vec3 fragNormal;
         in vec3 fragWorld;
         in vec4 fragColor;
-        uniform vec3 sunDir;
-        uniform vec3 viewPos;
-        uniform vec3 hazeColor;
-        uniform float hazeDensity;
-        uniform float hazeMax;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, sunDir), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 lit = fragColor.rgb * (0.30 + 0.25 * sky + 0.62 * sun);
-            float d = length(viewPos - fragWorld);
-            float haze = 1.0 - exp(-hazeDensity * d * d);
-            finalColor = vec4(mix(lit, hazeColor, clamp(haze, 0.0, hazeMax)), fragColor.a);
-        }
+
+        """ + Shade + """
+        void main() { finalColor = shade(fragNormal, fragWorld, fragColor); }
         """;
 
     // One draw's worth of vertices (16-bit indices reach 65,535); a frame that needs more draws again.
