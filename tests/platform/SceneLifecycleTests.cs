@@ -194,6 +194,69 @@ public class SceneLifecycleTests
         Assert.Equal("c.first", w.Events[2]);
     }
 
+    /// <summary>Runs an action once, from its next physics hook.</summary>
+    private sealed class AtNextStep : Component
+    {
+        public Action? Do;
+        protected internal override void OnPhysicsStep()
+        {
+            var d = Do;
+            Do = null;
+            d?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Components_switched_on_later_start_once_in_hook_order_before_the_frame_hooks_of_that_frame()
+    {
+        Recorder late = null!, early = null!, child = null!;
+        SceneObject parent = null!;
+        AtNextStep step = null!;
+        var w = new TestWorld((s, log) =>
+        {
+            step = s.CreateObject("step").AddComponent<AtNextStep>();
+            late = Add<Late>(s, log, "late");
+            late.Enabled = false;
+            Add<Plain>(s, log, "plain");
+            early = Add<Early>(s, log, "early");
+            parent = s.CreateObject("parent");
+            child = Add<Plain>(s, log, "child", parent.Transform);
+        });
+        // Created, then switched off three ways before their first frame.
+        early.SceneObject.SetActive(false);
+        parent.SetActive(false);
+        w.Frames(5);
+        Assert.Equal(new[] { "plain.first" }, w.Events.FindAll(e => e.EndsWith(".first", StringComparison.Ordinal)));
+
+        w.Events.Clear();
+        // Switched on against hook order, with a component made in the same step.
+        step.Do = () =>
+        {
+            late.Enabled = true;
+            parent.SetActive(true);
+            early.SceneObject.SetActive(true);
+            w.Scene.BeginBuild();
+            Add<Plain>(w.Scene, w.Events, "fresh");
+            w.Scene.EndBuild();
+        };
+        w.Frame(0.02f);
+        Assert.Equal(new[]
+        {
+            "early.first", "child.first", "fresh.first", "late.first",
+            "early.frame", "plain.frame", "child.frame", "fresh.frame", "late.frame",
+        }, w.Events.FindAll(e => e.EndsWith(".first", StringComparison.Ordinal) || e.EndsWith(".frame", StringComparison.Ordinal)));
+
+        // Switched off and on again: no second first frame.
+        w.Events.Clear();
+        late.Enabled = false;
+        early.SceneObject.SetActive(false);
+        w.Frame();
+        late.Enabled = true;
+        early.SceneObject.SetActive(true);
+        w.Frame();
+        Assert.DoesNotContain(w.Events, e => e.EndsWith(".first", StringComparison.Ordinal));
+    }
+
     // The answer is kept between changes, so each step reads it first: a stale one would show here.
     [Fact]
     public void Active_in_hierarchy_follows_every_change_of_a_flag_a_parent_or_a_destruction_after_it_was_read()

@@ -26,6 +26,8 @@ public abstract class Component
 
     internal bool Created;
     internal bool Started;
+    // Taken out of the scene's first-frame queue while switched off; it goes back when switched on.
+    internal bool StartParked;
     internal bool Destroyed;
     internal int SortOrder;
     internal long Serial;
@@ -49,6 +51,7 @@ public abstract class Component
             {
                 if (value) OnEnabled();
                 else OnDisabled();
+                if (value && StartParked) Scene.Unpark(this);
             }
             EnabledChanged();
         }

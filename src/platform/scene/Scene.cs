@@ -188,6 +188,7 @@ public sealed class Scene
         {
             var c = _poolComponents[i];
             c.Started = false;
+            c.StartParked = false;
             _pendingStart.Add(c);
         }
         _poolComponents.Clear();
@@ -432,7 +433,19 @@ public sealed class Scene
         c.SceneObject.EverActivated = true;
         c.OnCreate();
         if (!c.Destroyed && c.Enabled && c.SceneObject.ActiveInHierarchy) c.OnEnabled();
-        if (!c.Destroyed) _pendingStart.Add(c);
+        if (!c.Destroyed)
+        {
+            c.StartParked = false;
+            _pendingStart.Add(c);
+        }
+    }
+
+    // A component switched on again waits for its first frame in the queue once more, so the pass
+    // below sees only what may start, not every switched-off part of the scene (a wood's fall parts).
+    internal void Unpark(Component c)
+    {
+        c.StartParked = false;
+        if (!c.Destroyed && !c.Started) _pendingStart.Add(c);
     }
 
     internal void HierarchyActivationChanged(SceneObject root, bool nowActive) =>
@@ -452,7 +465,11 @@ public sealed class Scene
                 // Inside a build, creation waits for the end of the build like every other creation.
                 if (!c.Created && _buildDepth > 0) _pendingCreate.Add(c);
                 else if (!c.Created) Create(c);
-                else if (c.Enabled) c.OnEnabled();
+                else if (c.Enabled)
+                {
+                    c.OnEnabled();
+                    if (c.StartParked) Unpark(c);
+                }
             }
             else if (c.Created && c.Enabled) c.OnDisabled();
         }
@@ -460,20 +477,24 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) Walk(children[i], nowActive, isRoot: false);
     }
 
-    /// <summary>Runs pending first-frame hooks of components that are active and enabled, in hook order.</summary>
+    /// <summary>
+    /// Runs pending first-frame hooks of components that are active and enabled, in hook order. One
+    /// that is switched off waits outside the queue until it is switched on or its object activated.
+    /// </summary>
     internal void RunFirstFrameHooks()
     {
         while (_pendingStart.Count > 0)
         {
             _startBuffer.Clear();
-            for (int i = _pendingStart.Count - 1; i >= 0; i--)
+            for (int i = 0; i < _pendingStart.Count; i++)
             {
                 var c = _pendingStart[i];
-                if (c.Destroyed) { _pendingStart.RemoveAt(i); continue; }
-                if (!c.IsActiveAndEnabled) continue; // waits until enabled
+                if (c.Destroyed || c.Started) continue;
+                // Switched off: it comes back to the queue when switched on (see Unpark).
+                if (!c.IsActiveAndEnabled) { c.StartParked = true; continue; }
                 _startBuffer.Add(c);
-                _pendingStart.RemoveAt(i);
             }
+            _pendingStart.Clear();
             if (_startBuffer.Count == 0) return;
             _startBuffer.Sort(HookOrder);
             for (int i = 0; i < _startBuffer.Count; i++)
