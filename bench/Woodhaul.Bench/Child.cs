@@ -66,6 +66,15 @@ internal static class Child
                 profile.Print(Console.Out);
                 return 0;
             }
+            case "state":
+            {
+                // state TREES SECONDS: the stress wood after that much bot play, as one digest of
+                // every object's pose and the coins, to check that a change leaves the play as it was.
+                using var g = BenchGame.Stress(30, A(0));
+                g.RunFor(A(1));
+                Console.WriteLine("STATE " + StateDigest(g.Scene) + " objects " + g.Scene.ObjectCount.ToString(CultureInfo.InvariantCulture));
+                return 0;
+            }
             case "stepdiag":
                 return StepDiagnosis.Run(args, i + 2);
             case "sim":
@@ -85,6 +94,26 @@ internal static class Child
         }
         Console.WriteLine(Prefix + JsonSerializer.Serialize(r));
         return 0;
+    }
+
+    private static string StateDigest(Woodhaul.Platform.Scene scene)
+    {
+        ulong hash = 14695981039346656037UL;
+        var walk = new Stack<Woodhaul.Platform.Transform>();
+        foreach (var r in scene.Roots) walk.Push(r.Transform);
+        Span<byte> buf = stackalloc byte[28];
+        while (walk.Count > 0)
+        {
+            var t = walk.Pop();
+            var p = t.Position;
+            var q = t.Rotation;
+            BitConverter.TryWriteBytes(buf[0..], p.X); BitConverter.TryWriteBytes(buf[4..], p.Y); BitConverter.TryWriteBytes(buf[8..], p.Z);
+            BitConverter.TryWriteBytes(buf[12..], q.X); BitConverter.TryWriteBytes(buf[16..], q.Y); BitConverter.TryWriteBytes(buf[20..], q.Z);
+            BitConverter.TryWriteBytes(buf[24..], t.SceneObject.ActiveInHierarchy ? 1 : 0);
+            foreach (byte b in buf) hash = (hash ^ b) * 1099511628211UL;
+            foreach (var c in t.Children) walk.Push(c);
+        }
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     private static void Put(Dictionary<string, double> r, string prefix, Window w)
