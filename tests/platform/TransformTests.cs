@@ -179,4 +179,45 @@ public class TransformTests
         Assert.Equal(settled, child.Transform.Version);
         Assert.Equal(twin.Transform.LocalRotation, head.Transform.LocalRotation);
     }
+
+    [Fact]
+    public void A_version_read_between_two_changes_above_it_moves_again_and_an_unread_one_still_reads_the_last_pose()
+    {
+        var s = TestWorld.Empty().Scene;
+        var truck = s.CreateObject("truck").Transform;
+        var seat = s.CreateObject("seat", truck).Transform;
+        seat.LocalPosition = new Vector3(0f, 1f, 0f);
+        var log = s.CreateObject("log", seat).Transform;
+        log.LocalPosition = new Vector3(0f, 0f, 2f);
+
+        int seatRead = seat.Version;
+        int logRead = log.Version;
+        truck.Position = new Vector3(1f, 0f, 0f);
+        // The seat is read (a body syncing), the log below it is not.
+        Assert.NotEqual(seatRead, seatRead = seat.Version);
+        truck.Position = new Vector3(2f, 0f, 0f);
+        Assert.NotEqual(seatRead, seat.Version);
+        Assert.NotEqual(logRead, log.Version);
+        Assert.Equal(new Vector3(2f, 1f, 2f), log.Position);
+
+        // A pose read is a read too: after it, the next change must be seen.
+        truck.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
+        AssertNear(new Vector3(4f, 1f, 0f), log.Position);
+        truck.Position = new Vector3(3f, 0f, 0f);
+        AssertNear(new Vector3(5f, 1f, 0f), log.Position);
+        int settled = log.Version;
+        Assert.Equal(settled, log.Version);
+
+        // A transform read since it last moved, put under a parent nobody read since its change,
+        // still sees that parent's next change.
+        var cart = s.CreateObject("cart").Transform;
+        var box = s.CreateObject("box").Transform;
+        int boxRead = box.Version;
+        cart.Position = new Vector3(5f, 0f, 0f);
+        box.SetParent(cart, keepWorldPose: false);
+        Assert.NotEqual(boxRead, boxRead = box.Version);
+        cart.Position = new Vector3(6f, 0f, 0f);
+        Assert.NotEqual(boxRead, box.Version);
+        Assert.Equal(new Vector3(6f, 0f, 0f), box.Position);
+    }
 }

@@ -28,8 +28,25 @@ public sealed class Transform
 
     /// <summary>Makes room for <paramref name="count"/> children, so parenting that many later grows nothing.</summary>
     public void ReserveChildren(int count) => _children.EnsureCapacity(count);
-    /// <summary>Bumps on every change of this transform or an ancestor's (lets bodies and caches notice teleports).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from any value read before whenever this transform or an ancestor changed since that read
+    /// (lets bodies and caches notice teleports). Only the comparison means anything: several changes
+    /// with no read between them may move it once.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_unread) MarkRead();
+            return _version;
+        }
+    }
+
+    private int _version;
+    // Set on a transform whose own and whose whole subtree's versions all moved since anything last
+    // read them: a change above need not walk into it again, every reader will see a new value.
+    // Kept so that a set flag implies it on every child (a read clears it up the parents).
+    private bool _unread;
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
@@ -131,6 +148,8 @@ public sealed class Transform
         Parent = parent;
         SceneObject.Scene.HierarchyChanges++;
         ForgetWorldPose();
+        // The new parent's subtree now holds transforms read since they last moved.
+        parent?.MarkRead();
         parent?._children.Add(this);
         SceneObject.Scene.ParentChanged(SceneObject, hadParent, parent != null);
         if (keepWorldPose)
@@ -185,18 +204,27 @@ public sealed class Transform
         return Quaternion.Normalize(q);
     }
 
+    // The truck's pose is written every step, its heading turned, each crew member faced: each write
+    // would walk the crew, their bags and logs, though nothing reads most of them between two writes.
     private void Touch()
     {
-        Version++;
+        if (_unread) return;
+        _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _unread = true;
+    }
+
+    private void MarkRead()
+    {
+        for (var t = this; t != null && t._unread; t = t.Parent) t._unread = false;
     }
 
     // The world pose is read far more often than it changes (physics, sensors, the crew's steering,
     // drawing), so it is kept for the Version it was computed at. Every change of a local value here
-    // or above bumps Version, so a kept pose is never stale; a parent change clears it at once.
+    // or above moves Version off the kept one, so a kept pose is never stale; a parent change clears it at once.
     private void EnsureWorldPose()
     {
-        if (_poseVersion == Version) return;
+        if (_poseVersion == _version) return;
         var p = Parent;
         if (p == null)
         {
@@ -212,7 +240,8 @@ public sealed class Transform
             _worldRotation = p._worldRotation * _localRotation;
             _worldScale = p._worldScale * _localScale;
         }
-        _poseVersion = Version;
+        _poseVersion = _version;
+        if (_unread) MarkRead();
     }
 
     private void ForgetWorldPose()
