@@ -190,3 +190,54 @@ public class BroadPhaseTuningTests
         Assert.True(slots >= 2 * pairs, $"{pairs} pairs in {slots} slots");
     }
 }
+
+public class EngineRoomTests
+{
+    [Fact]
+    public void The_engine_is_the_release_whose_sets_are_sized()
+    {
+        // Another release of the engine sizes nothing (garbage in play comes back): read its bodies'
+        // and islands' sets again and move the release in EngineRoom.
+        Assert.True(EngineRoom.Available);
+    }
+
+    [Fact]
+    public void A_heap_forming_in_play_grows_nothing_in_the_engine()
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        rig.Physics.ReserveBodies(128);
+        // A first heap far off grows what the whole world keeps (its solver's lists, the engine's
+        // scratch sets), as the level's first minutes do; the second is built of bodies new to play.
+        Heap(rig, new Vector3(12, 0, 0));
+        Heap(rig, new Vector3(12, 0, 3));
+        rig.Seconds(6);
+        var boxes = Heap(rig, Vector3.Zero);
+        rig.Steps(1);
+
+        long grown = 0;
+        int most = 0;
+        for (int step = 0; step < 150; step++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Steps(1);
+            grown += GC.GetAllocatedBytesForCurrentThread() - before;
+            foreach (var b in boxes) most = Math.Max(most, rig.Physics.Bodies.First(x => x.Owner == b).Body.Island.Bodies.Count);
+        }
+
+        Assert.True(most >= Boxes / 2, $"at most {most} bodies in one island: no heap formed");
+        Assert.Equal(0, grown);
+    }
+
+    private const int Boxes = 12;
+
+    // Boxes one above another that fall into one heap: each touches several others and the floor,
+    // and their islands merge into one.
+    private static SceneObject[] Heap(PhysicsRig rig, Vector3 at)
+    {
+        var boxes = new SceneObject[Boxes];
+        for (int i = 0; i < Boxes; i++)
+            boxes[i] = rig.Box("b" + i, at + new Vector3(0.35f * (i % 3), 0.6f + 1.1f * i, 0.35f * (i / 3 % 2)), Vector3.One, dynamic: true);
+        return boxes;
+    }
+}

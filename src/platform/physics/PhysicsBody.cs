@@ -29,6 +29,9 @@ internal sealed class PhysicsBody
         Body = world.CreateRigidBody();
         Body.Tag = this;
         _engineDamping = Body.Damping;
+        // Room for the contacts and islands it may make, even standing: a tree's body, kept when the
+        // tree falls, is the next trunk's or piece's, and would grow its sets in play.
+        EngineRoom.Body(Body);
         Bind(owner);
     }
 
@@ -42,6 +45,7 @@ internal sealed class PhysicsBody
         // Asleep before it turns static, as a body that leaves the world (see PhysicsWorld.EnsureSynced).
         world.ForceSleepIsland(Body.Island);
         Body.MotionType = MotionType.Static;
+        EngineRoom.Body(Body);
     }
 
     // The engine's own damping of a new body, put back when the body is used again.

@@ -111,12 +111,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Makes engine bodies now for <paramref name="count"/> bodies that will come and go in play (broken
-    /// pieces), so their first use builds none; bodies that leave the world are kept the same way.
+    /// pieces), with room for the contacts they will make, and as many contact records, so their first
+    /// use builds none; bodies that leave the world are kept the same way.
     /// </summary>
     public void ReserveBodies(int count)
     {
-        if (_disposed) return;
+        if (_disposed || count <= 0) return;
         while (_spareBodies.Count < count) _spareBodies.Push(new PhysicsBody(_world));
+        EngineRoom.ContactRecords(_world, _world.NullBody, _spareBodies.Peek().Body, count);
     }
 
     /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>
