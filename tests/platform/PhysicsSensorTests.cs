@@ -107,4 +107,43 @@ public class PhysicsSensorTests
         Assert.Equal("self,near-late,far,two-colliders", Names(narrow.GetDetected()));
         Assert.Equal("near-late,far,big,two-colliders,trigger", Names(wide.GetDetected()));
     }
+
+    // A sensor read again before the next step is answered from its last read while nothing it reads
+    // changed: each change here must still be seen at once.
+    [Theory]
+    [InlineData("tag", "big")]
+    [InlineData("collider off", "near-late")]
+    [InlineData("object off", "big")]
+    [InlineData("layer", "big")]
+    [InlineData("range", "near-late")]
+    [InlineData("filter", "two-colliders")]
+    [InlineData("trigger flag", "near-late,big,trigger")]
+    public void A_second_read_before_the_step_follows_a_change_of_what_the_sensor_reads(string change, string expected)
+    {
+        var (rig, sensor) = Field();
+        SceneObject Named(string name) => rig.Scene.Roots.First(o => o.Name == name);
+        sensor.TagFilter = "Tree";
+        sensor.LayerMask = ~(1 << 5);
+        Assert.Equal("near-late,big", Names(sensor.GetDetected()));
+        switch (change)
+        {
+            case "tag": Named("near-late").Tag = "Bush"; break;
+            case "collider off": Named("big").GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "object off": Named("near-late").SetActive(false); break;
+            case "layer": Named("near-late").Layer = 5; break;
+            case "range": sensor.Range = 2.5f; break;
+            case "filter": sensor.TagFilter = "Cabin"; break;
+            case "trigger flag":
+                Named("trigger").Tag = "Tree";
+                Named("trigger").Layer = 0;
+                Assert.Equal("near-late,big,trigger", Names(sensor.GetDetected()));
+                sensor.IncludeTriggers = false;
+                Assert.Equal("near-late,big", Names(sensor.GetDetected()));
+                Named("trigger").GetComponent<BoxCollider>()!.IsTrigger = false;
+                break;
+        }
+        Assert.Equal(expected, Names(sensor.GetDetected()));
+        rig.Steps(1);
+        Assert.Equal(expected, Names(sensor.GetDetected()));
+    }
 }

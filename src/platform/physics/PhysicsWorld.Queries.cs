@@ -43,8 +43,11 @@ public sealed partial class PhysicsWorld
     private Vector3 _sensorMin, _sensorMax;
     private int _sensorBoxVersion = -1;
     private float _sensorReach, _sensorReachBefore;
-    // Bumped whenever the tree may have changed: a step, or bodies and shapes brought up to date.
+    // Bumped whenever the tree may have changed: a step, or bodies and shapes brought up to date;
+    // and when a tag changes, as a sensor's answer depends on it too.
     private int _treeVersion;
+
+    internal void TagChanged() => _treeVersion++;
 
     internal void QuerySensor(ProximitySensor s, List<SceneObject> into)
     {
@@ -57,6 +60,16 @@ public sealed partial class PhysicsWorld
         JQuaternion identity = JQuaternion.Identity;
         var box = new JBoundingBox(centre - new Vector3(r), centre + new Vector3(r));
         _sensorReach = MathF.Max(_sensorReach, r);
+        // What the answer depends on: the bodies, shapes, colliders' live and trigger flags, layers
+        // and tags (each change of those bumps the tree's version or queues a sync that does), the
+        // sensor's centre and its filters.
+        if (s.KeptWorld == _treeVersion && s.KeptCentre == centre && s.KeptRange == s.Range
+            && s.KeptMask == s.LayerMask && s.KeptTriggers == s.IncludeTriggers
+            && string.Equals(s.KeptTag, s.TagFilter, StringComparison.Ordinal))
+        {
+            into.AddRange(s.Kept);
+            return;
+        }
         Vector3 lo = box.Min, hi = box.Max;
         if (_sensorBoxVersion != _treeVersion || Vector3.Min(lo, _sensorMin) != _sensorMin || Vector3.Max(hi, _sensorMax) != _sensorMax)
         {
@@ -92,13 +105,23 @@ public sealed partial class PhysicsWorld
                 && !NarrowPhase.Overlap(in ball, in shape, in identity, in ori, in jc, in pos)) continue;
             into.Add(o);
         }
-        if (into.Count < 2) return;
-        into.Sort(static (x, y) => x.Serial.CompareTo(y.Serial));
-        // An object with several colliders in range counts once.
-        int w = 1;
-        for (int i = 1; i < into.Count; i++)
-            if (into[i] != into[w - 1]) into[w++] = into[i];
-        into.RemoveRange(w, into.Count - w);
+        if (into.Count >= 2)
+        {
+            into.Sort(static (x, y) => x.Serial.CompareTo(y.Serial));
+            // An object with several colliders in range counts once.
+            int w = 1;
+            for (int i = 1; i < into.Count; i++)
+                if (into[i] != into[w - 1]) into[w++] = into[i];
+            into.RemoveRange(w, into.Count - w);
+        }
+        s.Kept.Clear();
+        s.Kept.AddRange(into);
+        s.KeptWorld = _treeVersion;
+        s.KeptCentre = centre;
+        s.KeptRange = s.Range;
+        s.KeptMask = s.LayerMask;
+        s.KeptTriggers = s.IncludeTriggers;
+        s.KeptTag = s.TagFilter;
     }
 
     // A ground contact is one whose normal leans less than about 50 degrees from up.

@@ -31,4 +31,14 @@ public sealed class ProximitySensor : Component
         if (!IsActiveAndEnabled) return;
         Scene.Physics.QuerySensor(this, into);
     }
+
+    // The last answer and what it was asked with (the physics world's state, the sensor's centre
+    // and filters): between two steps the truck and its lead worker ask again every frame.
+    internal readonly List<SceneObject> Kept = new();
+    internal int KeptWorld = -1;
+    internal System.Numerics.Vector3 KeptCentre;
+    internal float KeptRange;
+    internal string? KeptTag;
+    internal int KeptMask;
+    internal bool KeptTriggers;
 }

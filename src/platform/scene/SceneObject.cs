@@ -22,7 +22,17 @@ public sealed class SceneObject
     /// <summary>The object's name.</summary>
     public string Name { get; set; }
     /// <summary>The tag compared exactly by the game ("PickItem", "Cabin"...).</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) { _tag = value; return; }
+            _tag = value;
+            Scene.Physics.TagChanged();
+        }
+    }
+    private string _tag = "Untagged";
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
     /// <summary>Creation serial: a stable order for sensors and sorting. An object taken again from a pool counts as new.</summary>
