@@ -85,6 +85,11 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape shape) continue;
+            // Cheap answers first: out of reach of its box (most of the shared list for the smaller
+            // sensors), then the filters, then its centre inside the ball.
+            var wb = shape.WorldBoundingBox;
+            var nearest = Vector3.Clamp(centre, wb.Min, wb.Max);
+            if (Vector3.DistanceSquared(nearest, centre) > r * r) continue;
             var c = shape.Collider;
             if (!IsLive(c)) continue;
             var o = c.SceneObject;
@@ -92,10 +97,6 @@ public sealed partial class PhysicsWorld
             if (!s.IncludeTriggers && c.IsTrigger) continue;
             if ((s.LayerMask & (1 << o.Layer)) == 0) continue;
             if (s.TagFilter != null && !o.CompareTag(s.TagFilter)) continue;
-            // Cheap answers first: out of reach of its box, or its centre inside the ball.
-            var wb = shape.WorldBoundingBox;
-            var nearest = Vector3.Clamp(centre, wb.Min, wb.Max);
-            if (Vector3.DistanceSquared(nearest, centre) > r * r) continue;
             var body = shape.Owner.Body;
             JQuaternion ori = body.Orientation;
             JVector pos = body.Position;
