@@ -151,6 +151,23 @@ public sealed class AnimationController : Component
         }
     }
 
+    /// <inheritdoc/>
+    protected internal override void OnFirstFrame()
+    {
+        // The receivers of the clips' events are found now, with the object's first frame, so the
+        // first hit in play builds no delegate. One found later (added since) is looked for then.
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var events = _states[i].Events;
+            for (int e = 0; e < events.Count; e++)
+            {
+                string method = events[e].method;
+                if (_handlers.ContainsKey(method)) continue;
+                if (Find(method) is { } handler) _handlers[method] = handler;
+            }
+        }
+    }
+
     private void Invoke(string method)
     {
         if (!_handlers.TryGetValue(method, out var handler))
@@ -164,6 +181,13 @@ public sealed class AnimationController : Component
 
     private Action? Resolve(string method)
     {
+        var handler = Find(method);
+        if (handler == null) Engine.Log.Info($"animation event '{method}' on {SceneObject.Name} has no receiver");
+        return handler;
+    }
+
+    private Action? Find(string method)
+    {
         var comps = SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -172,7 +196,6 @@ public sealed class AnimationController : Component
             var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
             if (m != null && m.ReturnType == typeof(void)) return (Action)Delegate.CreateDelegate(typeof(Action), c, m);
         }
-        Engine.Log.Info($"animation event '{method}' on {SceneObject.Name} has no receiver");
         return null;
     }
 }
