@@ -82,21 +82,23 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(_sensorCandidates, in wide);
         }
         var candidates = _sensorCandidates;
+        string? tag = s.TagFilter;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape shape) continue;
-            // Cheap answers first: out of reach of its box (most of the shared list for the smaller
-            // sensors), then the filters, then its centre inside the ball.
+            // Cheap answers first: the tag (the crew about the truck fill most of the shared list and
+            // no sensor looks for them), out of reach of its box, the other filters, then its centre
+            // inside the ball.
+            var c = shape.Collider;
+            var o = c.SceneObject;
+            if (tag != null && !ReferenceEquals(o.Tag, tag) && !o.CompareTag(tag)) continue;
             var wb = shape.WorldBoundingBox;
             var nearest = Vector3.Clamp(centre, wb.Min, wb.Max);
             if (Vector3.DistanceSquared(nearest, centre) > r * r) continue;
-            var c = shape.Collider;
             if (!IsLive(c)) continue;
-            var o = c.SceneObject;
             if (o == s.SceneObject) continue;
             if (!s.IncludeTriggers && c.IsTrigger) continue;
             if ((s.LayerMask & (1 << o.Layer)) == 0) continue;
-            if (s.TagFilter != null && !o.CompareTag(s.TagFilter)) continue;
             var body = shape.Owner.Body;
             JQuaternion ori = body.Orientation;
             JVector pos = body.Position;
