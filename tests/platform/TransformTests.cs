@@ -220,4 +220,37 @@ public class TransformTests
         Assert.NotEqual(boxRead, box.Version);
         Assert.Equal(new Vector3(6f, 0f, 0f), box.Position);
     }
+
+    [Fact]
+    public void A_watch_lists_each_changed_transform_once_a_round_its_parents_moves_included()
+    {
+        var w = TestWorld.Empty();
+        var root = w.Scene.CreateObject("root");
+        var a = w.Scene.CreateObject("a", root.Transform);
+        var b = w.Scene.CreateObject("b");
+        var still = w.Scene.CreateObject("still");
+        var one = new TransformWatch();
+        var two = new TransformWatch();
+        foreach (var o in new[] { a, b, still }) one.Watch(o.Transform);
+        one.Watch(a.Transform); // twice: still listed once
+        two.Watch(a.Transform);
+
+        b.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        a.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        Assert.Equal(new[] { b.Transform, a.Transform }, one.Changed);
+        Assert.Equal(new[] { a.Transform }, two.Changed);
+
+        one.Clear();
+        Assert.Empty(one.Changed);
+        Assert.Single(two.Changed); // each watch has its own rounds
+        // Nothing read `a` since it moved: the next move above it is still listed.
+        root.Transform.Position = new Vector3(2f, 0f, 0f);
+        Assert.Equal(new[] { a.Transform }, one.Changed);
+        one.Clear();
+        one.Unwatch(b.Transform);
+        b.Transform.Position = Vector3.One;
+        a.Transform.SetParent(null);
+        Assert.Equal(new[] { a.Transform }, one.Changed);
+    }
 }

@@ -204,17 +204,23 @@ public sealed class Transform
         return Quaternion.Normalize(q);
     }
 
+    // The watches this transform is in (see TransformWatch); null for nearly every transform.
+    internal TransformWatch.Entry[]? Watches;
+
     // The truck's pose is written every step, its heading turned, each crew member faced: each write
     // would walk the crew, their bags and logs, though nothing reads most of them between two writes.
     private void Touch()
     {
         if (_unread) return;
         _version++;
+        // A watched transform is read when it is watched and when its watch is cleared, so its next
+        // change always comes this far.
+        if (Watches != null) TransformWatch.NoteChange(this, Watches);
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
         _unread = true;
     }
 
-    private void MarkRead()
+    internal void MarkRead()
     {
         for (var t = this; t != null && t._unread; t = t.Parent) t._unread = false;
     }
