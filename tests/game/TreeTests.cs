@@ -303,10 +303,11 @@ public sealed class TreeTests
 public sealed class CanopyFadeTests
 {
     [Theory]
-    [InlineData(0.5f, true)]   // across the line from the camera to the truck
-    [InlineData(0.95f, true)]  // close in front of the truck
-    [InlineData(1.6f, false)]  // beyond the truck: it hides nothing
-    public void A_crown_between_the_camera_and_the_truck_fades_while_it_is_there_and_comes_back(float along, bool fades)
+    [InlineData(0.5f, true, 25f)]   // across the line from the camera to the truck
+    [InlineData(0.95f, true, 25f)]  // close in front of the truck
+    [InlineData(1.6f, false, 25f)]  // beyond the truck: it hides nothing
+    [InlineData(0.5f, true, 150f)]  // taken far from every sight line, it still comes back
+    public void A_crown_between_the_camera_and_the_truck_fades_while_it_is_there_and_comes_back(float along, bool fades, float away)
     {
         var h = Bare(edit: c => c.Levels[0].Trees.Add(new TreePlacement { Tier = "T3", Position = [30f, 0f, 30f], Health = 50 }));
         SetState(GameStat.PLAYING);
@@ -325,7 +326,7 @@ public sealed class CanopyFadeTests
         h.Step(30);
         Assert.Equal(fades, leaves.Color.W < 0.5f);
 
-        tree.Transform.Position += new Vector3(25f, 0f, 0f);
+        tree.Transform.Position += new Vector3(away, 0f, 0f);
         h.Step(30);
         Assert.Equal(1f, leaves.Color.W);
     }
