@@ -109,7 +109,9 @@ internal static class Child
             var q = t.Rotation;
             BitConverter.TryWriteBytes(buf[0..], p.X); BitConverter.TryWriteBytes(buf[4..], p.Y); BitConverter.TryWriteBytes(buf[8..], p.Z);
             BitConverter.TryWriteBytes(buf[12..], q.X); BitConverter.TryWriteBytes(buf[16..], q.Y); BitConverter.TryWriteBytes(buf[20..], q.Z);
-            BitConverter.TryWriteBytes(buf[24..], t.SceneObject.ActiveInHierarchy ? 1 : 0);
+            // The look's opacity too (crowns fade out of the sight lines).
+            var look = t.SceneObject.GetComponent<Woodhaul.Platform.Look>();
+            BitConverter.TryWriteBytes(buf[24..], (t.SceneObject.ActiveInHierarchy ? 1f : 0f) + (look != null ? 2f * look.Color.W : 0f));
             foreach (byte b in buf) hash = (hash ^ b) * 1099511628211UL;
             foreach (var c in t.Children) walk.Push(c);
         }
