@@ -204,8 +204,10 @@ public sealed class Transform
         return Quaternion.Normalize(q);
     }
 
-    // The watches this transform is in (see TransformWatch); null for nearly every transform.
-    internal TransformWatch.Entry[]? Watches;
+    // The watches this transform is in, and the round each last listed it in (see TransformWatch);
+    // null for nearly every transform. The second is set only with the first.
+    internal TransformWatch? Watch0, Watch1;
+    internal int WatchRound0, WatchRound1;
 
     // The truck's pose is written every step, its heading turned, each crew member faced: each write
     // would walk the crew, their bags and logs, though nothing reads most of them between two writes.
@@ -215,7 +217,7 @@ public sealed class Transform
         _version++;
         // A watched transform is read when it is watched and when its watch is cleared, so its next
         // change always comes this far.
-        if (Watches != null) TransformWatch.NoteChange(this, Watches);
+        if (Watch0 != null) TransformWatch.NoteChange(this);
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
         _unread = true;
     }

@@ -3,11 +3,12 @@ namespace Woodhaul.Platform;
 /// <summary>
 /// Collects the watched transforms that changed (moved, turned, scaled or re-parented, by themselves
 /// or with a parent) since the last <see cref="Clear"/>, each once: a pass that keeps something per
-/// transform of a large, mostly still set visits only the ones that moved.
+/// transform of a large, mostly still set visits only the ones that moved. A transform can be in two
+/// watches at once (its slots are fields of the transform, so watching builds nothing in play).
 /// </summary>
 public sealed class TransformWatch
 {
-    private readonly List<Transform> _changed = new();
+    private readonly List<Transform> _changed = new(64);
     // Bumped by Clear, so a transform's mark of the round it was listed in goes stale at once.
     private int _round = 1;
 
@@ -15,35 +16,29 @@ public sealed class TransformWatch
     public IReadOnlyList<Transform> Changed => _changed;
 
     /// <summary>Starts watching a transform (no-op when already watched).</summary>
+    /// <exception cref="InvalidOperationException">The transform is in two other watches already.</exception>
     public void Watch(Transform t)
     {
         // A change stops at a transform nothing read since its last one (see Transform.Touch): read
         // now, its next change reaches the watch.
         t.MarkRead();
-        var ws = t.Watches;
-        if (ws != null)
-            for (int i = 0; i < ws.Length; i++)
-                if (ws[i].Watch == this) return;
-        int n = ws?.Length ?? 0;
-        var grown = new Entry[n + 1];
-        if (ws != null) Array.Copy(ws, grown, n);
-        grown[n] = new Entry { Watch = this };
-        t.Watches = grown;
+        if (t.Watch0 == this || t.Watch1 == this) return;
+        if (t.Watch0 == null) { t.Watch0 = this; t.WatchRound0 = 0; }
+        else if (t.Watch1 == null) { t.Watch1 = this; t.WatchRound1 = 0; }
+        else throw new InvalidOperationException($"'{t.SceneObject.Name}' is in two watches already");
     }
 
     /// <summary>Stops watching a transform (no-op when not watched).</summary>
     public void Unwatch(Transform t)
     {
-        var ws = t.Watches;
-        if (ws == null) return;
-        int at = 0;
-        while (at < ws.Length && ws[at].Watch != this) at++;
-        if (at == ws.Length) return;
-        if (ws.Length == 1) { t.Watches = null; return; }
-        var shrunk = new Entry[ws.Length - 1];
-        Array.Copy(ws, shrunk, at);
-        Array.Copy(ws, at + 1, shrunk, at, ws.Length - at - 1);
-        t.Watches = shrunk;
+        if (t.Watch1 == this) t.Watch1 = null;
+        else if (t.Watch0 == this)
+        {
+            // The first slot stays the one a change looks at.
+            t.Watch0 = t.Watch1;
+            t.WatchRound0 = t.WatchRound1;
+            t.Watch1 = null;
+        }
     }
 
     /// <summary>Forgets the changes seen so far.</summary>
@@ -55,21 +50,20 @@ public sealed class TransformWatch
         _round++;
     }
 
-    internal static void NoteChange(Transform t, Entry[] ws)
+    /// <summary>Lists a changed transform in its watches (the first slot is set: see Transform.Touch).</summary>
+    internal static void NoteChange(Transform t)
     {
-        for (int i = 0; i < ws.Length; i++)
+        var w = t.Watch0!;
+        if (t.WatchRound0 != w._round)
         {
-            ref var e = ref ws[i];
-            var w = e.Watch;
-            if (e.Round == w._round) continue;
-            e.Round = w._round;
+            t.WatchRound0 = w._round;
             w._changed.Add(t);
         }
-    }
-
-    internal struct Entry
-    {
-        public TransformWatch Watch;
-        public int Round;
+        w = t.Watch1;
+        if (w != null && t.WatchRound1 != w._round)
+        {
+            t.WatchRound1 = w._round;
+            w._changed.Add(t);
+        }
     }
 }
