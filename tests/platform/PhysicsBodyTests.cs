@@ -269,6 +269,43 @@ public class PhysicsBodyTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    // The shelf stands still long enough for the step to stop looking at it; each later change must
+    // reach the engine: a box dropped after it lands where the shelf now is, or on the floor.
+    [Theory]
+    [InlineData("nothing", 2.55f, 2.65f)]
+    [InlineData("moved", 0.45f, 0.55f)]
+    [InlineData("parent moved", 0.45f, 0.55f)]
+    [InlineData("parent turned", 0.45f, 0.55f)]
+    [InlineData("parent scaled", 1.5f, 1.65f)]
+    [InlineData("offset", 0.45f, 0.55f)]
+    [InlineData("resized", 3.05f, 3.15f)]
+    [InlineData("re-parented", 0.45f, 0.55f)]
+    public void A_static_shelf_left_standing_carries_each_later_change_to_the_engine(string change, float low, float high)
+    {
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var post = rig.Object("post", Vector3.Zero);
+        var shelf = rig.Box("shelf", new Vector3(0, 2, 0), new Vector3(3, 0.2f, 3), parent: post.Transform);
+        var far = rig.Object("far", new Vector3(10, 0, 0));
+        rig.Seconds(1);
+
+        var collider = shelf.GetComponent<BoxCollider>()!;
+        switch (change)
+        {
+            case "moved": shelf.Transform.Position = new Vector3(5, 2, 0); break;
+            case "parent moved": post.Transform.Position = new Vector3(5, 0, 0); break;
+            case "parent turned": post.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f); break;
+            case "parent scaled": post.Transform.LocalScale = new Vector3(1, 0.5f, 1); break;
+            case "offset": collider.Center = new Vector3(5, 0, 0); break;
+            case "resized": collider.Size = new Vector3(3, 1.2f, 3); break;
+            case "re-parented": shelf.Transform.SetParent(far.Transform, keepWorldPose: false); break;
+        }
+        rig.Steps(1);
+        var box = rig.Box("box", new Vector3(0, 4.5f, 0), Vector3.One, dynamic: true);
+        rig.Seconds(3);
+        Assert.InRange(box.Transform.Position.Y, low, high);
+    }
+
     [Fact]
     public void Collider_sizes_take_the_objects_world_scale()
     {

@@ -14,7 +14,7 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     /// <summary>Offset of the shape's centre from the object's origin, in local units.</summary>
-    public Vector3 Center { get => _center; set { _center = value; GeometryVersion++; } }
+    public Vector3 Center { get => _center; set { _center = value; Reshaped(); } }
 
     /// <summary>Trigger colliders do not push; they report enter and exit.</summary>
     public bool IsTrigger
@@ -33,6 +33,17 @@ public abstract class Collider : Component
 
     /// <summary>Bumps when a size, radius, offset or point list is set; the shape is rebuilt before the next step.</summary>
     internal int GeometryVersion;
+
+    private protected void Reshaped()
+    {
+        GeometryVersion++;
+        // A shape the step stopped looking at is looked at again.
+        if (Shape is { Quiet: true } s)
+        {
+            s.Quiet = false;
+            Scene.Physics.ShapeWoke();
+        }
+    }
     internal ColliderShape? Shape;
     // The shape it had while it was last in the world, taken back when it is switched on again.
     internal ColliderShape? KeptShape;
@@ -57,7 +68,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
 
     /// <summary>Full size along x, y, z.</summary>
-    public Vector3 Size { get => _size; set { _size = value; GeometryVersion++; } }
+    public Vector3 Size { get => _size; set { _size = value; Reshaped(); } }
 }
 
 /// <summary>A sphere collider.</summary>
@@ -66,7 +77,7 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units.</summary>
-    public float Radius { get => _radius; set { _radius = value; GeometryVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; Reshaped(); } }
 }
 
 /// <summary>A capsule standing on the local y axis; <see cref="Height"/> includes the caps.</summary>
@@ -76,9 +87,9 @@ public sealed class CapsuleCollider : Collider
     private float _height = 2f;
 
     /// <summary>Radius in local units.</summary>
-    public float Radius { get => _radius; set { _radius = value; GeometryVersion++; } }
+    public float Radius { get => _radius; set { _radius = value; Reshaped(); } }
     /// <summary>Total height including both caps.</summary>
-    public float Height { get => _height; set { _height = value; GeometryVersion++; } }
+    public float Height { get => _height; set { _height = value; Reshaped(); } }
 }
 
 /// <summary>
@@ -90,7 +101,7 @@ public sealed class MeshCollider : Collider
     private Vector3[]? _points;
 
     /// <summary>Points of the hull; null uses the object's look bounds or a unit box. Assign a new array to change the hull.</summary>
-    public Vector3[]? Points { get => _points; set { _points = value; GeometryVersion++; } }
+    public Vector3[]? Points { get => _points; set { _points = value; Reshaped(); } }
     /// <summary>Always convex in this engine (kept for clarity at call sites).</summary>
     public bool Convex = true;
 }

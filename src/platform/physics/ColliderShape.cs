@@ -58,6 +58,7 @@ internal sealed class ColliderShape : RigidBodyShape
         Owner = owner;
         Layer = collider.SceneObject.Layer;
         PoseVersion = int.MinValue;
+        Quiet = false;
         Translation = Vector3.Zero;
         Rotation = Quaternion.Identity;
         Scale = Vector3.One;
@@ -72,6 +73,13 @@ internal sealed class ColliderShape : RigidBodyShape
     public int Layer;
     /// <summary>Transform version of the collider's object when its pose was last taken.</summary>
     public int PoseVersion = int.MinValue;
+    /// <summary>
+    /// Found unchanged by the last refresh and not changed since (its collider's transform is watched,
+    /// its fields tell it): the refresh passes it by. A shape read from a look is never quiet.
+    /// </summary>
+    public bool Quiet;
+    /// <summary>The geometry stands in from the collider object's look (a mesh collider without points).</summary>
+    public bool FromLook => _fromLook;
 
     /// <summary>True when the collider's fields (or the look standing in for a mesh) changed since the geometry was read.</summary>
     public bool GeometryChanged()

@@ -70,6 +70,7 @@ internal sealed class PhysicsBody
         _movedLastStep = false;
         _resting = false;
         _drivenVersion = 0;
+        Quiet = false;
         if (Body.MotionType != MotionType.Static)
         {
             Body.Velocity = JVector.Zero;
@@ -100,6 +101,11 @@ internal sealed class PhysicsBody
     private int _drivenVersion;
     /// <summary>Waiting in the world's queue for its rigid body and shapes to be looked at again.</summary>
     internal bool Queued;
+    /// <summary>
+    /// A static body that stood still at its transform's pose in the last step and has not been moved
+    /// since (its owner's transform is watched): the steps pass it by.
+    /// </summary>
+    internal bool Quiet;
     /// <summary>Owner's parent when the depth was taken; another one means the body may be out of order.</summary>
     internal Transform? Parent;
     internal int Depth;
@@ -110,6 +116,7 @@ internal sealed class PhysicsBody
     public void SetComponent(RigidBody? rb)
     {
         if (rb == Component) return;
+        Quiet = false;
         var old = Component;
         if (old != null) { old.Body = null; old.StoredVelocity = Vector3.Zero; old.StoredAngularVelocity = Vector3.Zero; }
         Component = rb;
@@ -238,7 +245,12 @@ internal sealed class PhysicsBody
             return;
         }
         if (Follows) { DriveTo(t.Position, t.Rotation, dt); return; }
-        if (t.Version == SyncedVersion) { _movedLastStep = false; return; }
+        if (t.Version == SyncedVersion)
+        {
+            _movedLastStep = false;
+            Quiet = true;
+            return;
+        }
         SyncedVersion = t.Version;
         if (_movedLastStep)
         {

@@ -232,19 +232,87 @@ public sealed partial class PhysicsWorld : IDisposable
         _sensorReachBefore = _sensorReach;
         _sensorReach = 0f;
         EnsureSynced();
+        WakeMoved();
         RefreshShapes();
         EnsureSynced();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt);
+        var awake = AwakeBodies();
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            b.PreStep(dt);
+            if (b.Quiet)
+            {
+                _moves.Watch(b.Owner.Transform);
+                _awakeBodiesStale = true;
+            }
+        }
         BroadPhaseTuning.BeforeStep(_world, ++_steps);
         _world.Step(dt, false);
-        // Parents come before children in _bodies, so a child's world pose is written last.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
-        for (int i = 0; i < _bodies.Count; i++)
+        // Parents come before children in _bodies, so a child's world pose is written last. A body
+        // that turned quiet above is static: neither loop does anything to it.
+        for (int i = 0; i < awake.Count; i++) awake[i].WriteBack();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var b = _bodies[i];
+            var b = awake[i];
             if (b.IsDynamic) b.SyncedVersion = b.Owner.Transform.Version;
         }
         _treeVersion++;
+    }
+
+    // A wood is thousands of static bodies and shapes standing still: the step passes by the quiet
+    // ones (see PhysicsBody.Quiet, ColliderShape.Quiet), and a watch on their transforms hands it
+    // the few that moved. The others are visited in their usual order, so the play is the same: the
+    // lists of the awake ones keep the order of _bodies and _shapes, and are made again from them
+    // when one wakes, turns quiet, comes or goes.
+    private readonly TransformWatch _moves = new();
+    private readonly List<PhysicsBody> _awakeBodies = new();
+    private readonly List<ColliderShape> _awakeShapes = new();
+    private bool _awakeBodiesStale = true;
+    private bool _awakeShapesStale = true;
+
+    /// <summary>A collider's fields changed under a quiet shape.</summary>
+    internal void ShapeWoke() => _awakeShapesStale = true;
+
+    private void WakeMoved()
+    {
+        var moved = _moves.Changed;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var o = moved[i].SceneObject;
+            if (_byOwner.TryGetValue(o, out var b) && b.Quiet)
+            {
+                b.Quiet = false;
+                _awakeBodiesStale = true;
+            }
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider { Shape: { Quiet: true } s }) continue;
+                s.Quiet = false;
+                _awakeShapesStale = true;
+            }
+        }
+        _moves.Clear();
+    }
+
+    private List<PhysicsBody> AwakeBodies()
+    {
+        if (!_awakeBodiesStale) return _awakeBodies;
+        _awakeBodiesStale = false;
+        _awakeBodies.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (!_bodies[i].Quiet) _awakeBodies.Add(_bodies[i]);
+        return _awakeBodies;
+    }
+
+    private List<ColliderShape> AwakeShapes()
+    {
+        if (!_awakeShapesStale) return _awakeShapes;
+        _awakeShapesStale = false;
+        _awakeShapes.Clear();
+        for (int i = 0; i < _shapes.Count; i++)
+            if (!_shapes[i].Quiet) _awakeShapes.Add(_shapes[i]);
+        return _awakeShapes;
     }
 
     /// <summary>Updates shapes whose collider fields, scale or pose within their body changed.</summary>
@@ -255,9 +323,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // shape only needs its pose.
         bool hierarchySame = _scene.HierarchyChanges == _hierarchySeen;
         _hierarchySeen = _scene.HierarchyChanges;
-        for (int i = 0; i < _shapes.Count; i++)
+        var awake = AwakeShapes();
+        for (int i = 0; i < awake.Count; i++)
         {
-            var s = _shapes[i];
+            var s = awake[i];
             bool changed = false;
             if (s.GeometryChanged())
             {
@@ -265,7 +334,16 @@ public sealed partial class PhysicsWorld : IDisposable
                 changed = true;
             }
             var t = s.Collider.SceneObject.Transform;
-            if (t.Version != s.PoseVersion)
+            if (t.Version == s.PoseVersion)
+            {
+                if (!changed && !s.FromLook)
+                {
+                    s.Quiet = true;
+                    _moves.Watch(t);
+                    _awakeShapesStale = true;
+                }
+            }
+            else
             {
                 s.PoseVersion = t.Version;
                 if (!hierarchySame)
@@ -343,11 +421,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 WakeTouching(b.Body);
                 _byOwner.Remove(b.Owner);
                 _bodies.Remove(b);
+                _awakeBodiesStale = true;
                 // Kept in the engine, static and without shapes (it costs the step nothing), for
                 // the next body: a new engine body grows its contact and island lists from empty.
                 _spareBodies.Push(b);
                 continue;
             }
+            // A quiet body given a rigid body wakes.
+            if (b.Quiet) _awakeBodiesStale = true;
             b.SetComponent(rb);
         }
         _queuedBodies.Clear();
@@ -362,7 +443,11 @@ public sealed partial class PhysicsWorld : IDisposable
             int depth = DepthOf(b.Owner);
             if (depth != b.Depth) { b.Depth = depth; reorder = true; }
         }
-        if (reorder) _bodies.Sort(static (x, y) => CompareOrder(x, y));
+        if (reorder)
+        {
+            _bodies.Sort(static (x, y) => CompareOrder(x, y));
+            _awakeBodiesStale = true;
+        }
     }
 
     private static int DepthOf(SceneObject o)
@@ -438,6 +523,7 @@ public sealed partial class PhysicsWorld : IDisposable
             else hi = mid;
         }
         _bodies.Insert(lo, b);
+        _awakeBodiesStale = true;
         QueueBody(b);
         return b;
     }
@@ -497,6 +583,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(s);
         _shapes.Add(s);
+        _awakeShapesStale = true;
         _shapeSetVersion++;
         body.MarkMassDirty();
         // A static body left active would have its proxies refreshed every step.
@@ -510,6 +597,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         body.Shapes.Remove(s);
         _shapes.Remove(s);
+        _awakeShapesStale = true;
         _shapeSetVersion++;
         if (s.Collider.Shape == s) s.Collider.Shape = null;
         body.MarkMassDirty();
@@ -645,6 +733,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (_shapes[i].Collider.Shape == _shapes[i]) _shapes[i].Collider.Shape = null;
         _world.Dispose();
         _bodies.Clear();
+        _awakeBodies.Clear();
+        _awakeShapes.Clear();
         _byOwner.Clear();
         _shapes.Clear();
         _spareBodies.Clear();
