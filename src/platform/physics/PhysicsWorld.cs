@@ -117,8 +117,24 @@ public sealed partial class PhysicsWorld : IDisposable
     public void ReserveBodies(int count)
     {
         if (_disposed || count <= 0) return;
+        // The scene's own bodies still to be made (the wood's, at the load) are made first, so they
+        // take none of the spares kept here for play.
+        EnsureSynced();
         while (_spareBodies.Count < count) _spareBodies.Push(new PhysicsBody(_world));
         EngineRoom.ContactRecords(_world, _world.NullBody, _spareBodies.Peek().Body, count);
+    }
+
+    /// <summary>
+    /// Makes now the shapes of the colliders of an object built ahead and kept inactive (a pooled
+    /// one), so that its first use in play builds none; each is taken when its collider comes live.
+    /// </summary>
+    internal static void MakeShapesAhead(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Shape: null } c) c.KeptShape ??= new ColliderShape(c);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MakeShapesAhead(children[i].SceneObject);
     }
 
     /// <summary>Number of bodies in the physics engine (for tests and soak checks).</summary>

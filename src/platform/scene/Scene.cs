@@ -221,6 +221,7 @@ public sealed class Scene
                 o.SetActive(false);
             }
             finally { EndBuild(); }
+            PhysicsWorld.MakeShapesAhead(o);
             o.Pool = pool;
             pool.Built++;
             pool.Remember(o);
