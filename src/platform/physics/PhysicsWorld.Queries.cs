@@ -110,7 +110,19 @@ public sealed partial class PhysicsWorld
         }
         if (into.Count >= 2)
         {
-            into.Sort(static (x, y) => x.Serial.CompareTo(y.Serial));
+            // By creation, by hand: the lists are a handful long, and the same object twice is one.
+            for (int i = 1; i < into.Count; i++)
+            {
+                var key = into[i];
+                long serial = key.Serial;
+                int j = i - 1;
+                while (j >= 0 && into[j].Serial > serial)
+                {
+                    into[j + 1] = into[j];
+                    j--;
+                }
+                into[j + 1] = key;
+            }
             // An object with several colliders in range counts once.
             int w = 1;
             for (int i = 1; i < into.Count; i++)
