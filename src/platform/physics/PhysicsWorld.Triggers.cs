@@ -18,12 +18,16 @@ public sealed partial class PhysicsWorld
 
     // The trigger shapes in the order of all shapes, made again when that set changes: a step walks
     // the few triggers, not every collider of the wood.
-    private readonly List<ColliderShape> _triggerShapes = new();
+    // The lists start with room for a full crew's triggers about the truck and what they touch, so
+    // they do not grow in play as the crew and the wood's pieces come (a few KB).
+    private const int PairRoom = 256;
+    private const int TriggerRoom = 64;
+    private readonly List<ColliderShape> _triggerShapes = new(TriggerRoom);
     private int _triggerShapesVersion = -1;
-    private List<TriggerPair> _pairs = new();
-    private List<TriggerPair> _lastPairs = new();
-    private readonly List<TriggerPair> _enters = new();
-    private readonly List<TriggerPair> _exits = new();
+    private List<TriggerPair> _pairs = new(PairRoom);
+    private List<TriggerPair> _lastPairs = new(PairRoom);
+    private readonly List<TriggerPair> _enters = new(TriggerRoom);
+    private readonly List<TriggerPair> _exits = new(TriggerRoom);
 
     /// <summary>
     /// Finds the overlaps of every enabled trigger collider with every other enabled collider
@@ -118,7 +122,7 @@ public sealed partial class PhysicsWorld
         public int Group;
     }
 
-    private readonly List<LiveTrigger> _live = new();
+    private readonly List<LiveTrigger> _live = new(TriggerRoom);
 
     // The colliders among the candidates that the trigger overlaps, into the pairs.
     private void FindOverlaps(in LiveTrigger t)

@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderShape> _shapes = new();
     // Bumped when a shape comes or goes, or a collider's trigger flag changes (the trigger list is made again).
     private int _shapeSetVersion;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(PairRoom);
     private readonly List<Collider> _queuedColliders = new();
     private readonly List<RigidBody> _queuedRigidBodies = new();
     private readonly List<PhysicsBody> _queuedBodies = new();
