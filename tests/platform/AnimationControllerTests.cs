@@ -81,4 +81,20 @@ public class AnimationControllerTests
         w.Frames(15);
         Assert.Equal("Idle", anim.CurrentStateName);
     }
+
+    [Fact]
+    public void Float_parameters_read_back_by_name_whichever_was_set_first_and_unset_ones_read_zero()
+    {
+        var (_, anim, _) = World();
+        Assert.Equal(0f, anim.GetFloat("Move"));
+        anim.SetFloat("Move", 0.5f);
+        anim.SetFloat("Speed", 2f);
+        // The same name built anew is the same parameter.
+        anim.SetFloat(new string("Move".ToCharArray()), 0.75f);
+        anim.SetFloat("Speed", 3f);
+        Assert.Equal(0.75f, anim.GetFloat("Move"));
+        Assert.Equal(3f, anim.GetFloat(new string("Speed".ToCharArray())));
+        Assert.Equal(0f, anim.GetFloat("Turn"));
+        Assert.Throws<ArgumentNullException>(() => anim.SetFloat(null!, 1f));
+    }
 }

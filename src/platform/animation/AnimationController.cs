@@ -51,9 +51,23 @@ public sealed class AnimationController : Component
     public float NormalizedTime => _current[0] is { } s ? _time[0] / s.Length : 0f;
 
     /// <summary>Sets a float parameter.</summary>
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _hot ??= name;
+        if (IsHot(name)) { _hotValue = value; return; }
+        _floats[name] = value;
+    }
+
     /// <summary>Reads a float parameter (0 when never set).</summary>
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public float GetFloat(string name) => IsHot(name) ? _hotValue : _floats.TryGetValue(name, out var v) ? v : 0f;
+
+    // The first parameter set lives beside the table: every worker sets "Move" every frame, and a
+    // table write hashes the name each time.
+    private string? _hot;
+    private float _hotValue;
+
+    private bool IsHot(string name) =>
+        _hot is not null && (ReferenceEquals(name, _hot) || string.Equals(name, _hot, StringComparison.Ordinal));
 
     /// <summary>Fires a trigger: the state it leads to plays from its start at the next advance.</summary>
     public void SetTrigger(string name) => _triggersSet.Add(name);
